@@ -1,0 +1,405 @@
+namespace Ledgeline.Engine.Core;
+
+/// <summary>
+/// One running game: the clocks, the scenes, the engine systems and the frame. <see cref="Frame"/> runs,
+/// in this order:
+/// 1. systems' <see cref="EngineSystem.BeginFrame"/> (input callbacks, pointer events);
+/// 2. fixed steps from the accumulator (0..n): fixed-step hooks, then systems' fixed step (physics, triggers);
+/// 3. per-frame hooks in execution order;
+/// 4. main-thread callbacks, then timed sequences;
+/// 5. systems' animation stage (controllers, root motion, IK, pose);
+/// 6. after-frame hooks (camera);
+/// 7. end of frame: destroys, then a requested scene load.
+/// The same inputs and deltas give the same result.
+/// </summary>
+public sealed class GameLoop
+{
+    static readonly AsyncLocal<GameLoop?> CurrentLoop = new();
+
+    readonly HookList _update = new();
+    readonly HookList _lateUpdate = new();
+    readonly HookList _fixedUpdate = new();
+    readonly HookList _debugDraw = new();
+    readonly List<Component> _pendingStart = new();
+    readonly List<Component> _startBatch = new();
+    readonly List<SceneObject> _destroyObjects = new();
+    readonly List<Component> _destroyComponents = new();
+    readonly List<Component> _building = new();
+    readonly List<EngineSystem> _systems = new();
+    int _buildDepth;
+
+    public GameLoop()
+    {
+        Time = new GameTime();
+        Log = new Log();
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this);
+        MainThread = new MainThreadQueue();
+        Debug = new DebugDraw();
+        CurrentLoop.Value = this;
+    }
+
+    /// <summary>The loop of the calling flow (set when a loop is created and at each frame).</summary>
+    public static GameLoop? Current => CurrentLoop.Value;
+
+    public GameTime Time { get; }
+    public Log Log { get; }
+    public SceneManager Scenes { get; }
+    public SequenceRunner Sequences { get; }
+    public MainThreadQueue MainThread { get; }
+    public DebugDraw Debug { get; }
+
+    /// <summary>The active scene.</summary>
+    public Scene Scene => Scenes.Active;
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    internal bool IsBuilding => _buildDepth > 0;
+
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame that advances real time by <paramref name="deltaSeconds"/>.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        CurrentLoop.Value = this;
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(deltaSeconds);
+            Debug.BeginFrame(Time.FrameDeltaTime);
+            RunPendingStarts();
+
+            foreach (var s in _systems)
+                s.BeginFrame(this);
+
+            while (Time.TryBeginFixedStep())
+            {
+                try
+                {
+                    RunPendingStarts();
+                    _fixedUpdate.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnFixedUpdate()));
+                    foreach (var s in _systems)
+                        s.FixedStep(this, Time.FixedDeltaTime);
+                }
+                finally
+                {
+                    Time.EndFixedStep();
+                }
+            }
+
+            RunPendingStarts();
+            _update.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnUpdate()));
+
+            MainThread.Drain(Log);
+            Sequences.Resume();
+
+            foreach (var s in _systems)
+                s.Animate(this, Time.DeltaTime);
+
+            _lateUpdate.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnLateUpdate()));
+
+            if (Debug.Enabled)
+            {
+                _debugDraw.Walk(this, static (c, loop) => loop.CallDebugDraw(c));
+                Debug.CollectTimed();
+            }
+
+            ProcessDestroys();
+            foreach (var s in _systems)
+                s.EndFrame(this);
+            Scenes.ApplyPendingLoad();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs frames of a fixed delta; for tests and tools.</summary>
+    public void Run(int frames, float deltaSeconds)
+    {
+        for (int i = 0; i < frames; i++)
+            Frame(deltaSeconds);
+    }
+
+    /// <summary>Runs frames of a fixed delta until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float deltaSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Round(seconds / deltaSeconds);
+        Run(frames, deltaSeconds);
+    }
+
+    // A hook that throws is logged with its component, and the frame goes on.
+    void Call(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c}: {e}");
+        }
+    }
+
+    void CallDebugDraw(Component c)
+    {
+        try
+        {
+            c.OnDebugDraw(Debug);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c}: {e}");
+        }
+    }
+
+    // ---- building: components created together get their creation calls together ---------------
+
+    /// <summary>
+    /// Starts building a group of objects (a scene, a prefab): components added until
+    /// <see cref="EndBuild"/> get their creation and enable calls then, in the order they were added.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0)
+            throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--_buildDepth > 0)
+            return;
+        var batch = _building.ToArray();
+        _building.Clear();
+        foreach (var c in batch)
+        {
+            if (!c.Destroyed && c.Object.ActiveInHierarchy && !c.Created)
+                Create(c);
+        }
+        foreach (var c in batch)
+            RefreshRegistration(c);
+    }
+
+    // ---- lifecycle bookkeeping ------------------------------------------------------------------
+
+    internal void OnComponentAdded(Component c, bool deferCreate)
+    {
+        if (deferCreate)
+        {
+            _building.Add(c);
+            return;
+        }
+        if (c.Object.ActiveInHierarchy)
+            Create(c);
+        RefreshRegistration(c);
+    }
+
+    void Create(Component c)
+    {
+        c.Created = true;
+        Call(c, static x => x.OnCreate());
+    }
+
+    internal void OnActiveInHierarchyChanged(SceneObject root)
+    {
+        if (IsBuilding)
+            return;
+        var objects = root.SelfAndDescendants().ToList();
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy)
+                continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!c.Created && !c.Destroyed)
+                    Create(c);
+            }
+        }
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components.ToArray())
+                RefreshRegistration(c);
+        }
+    }
+
+    internal void RefreshRegistration(Component c)
+    {
+        if (IsBuilding && !c.Created)
+            return;
+        bool should = c.Created && !c.Destroyed && c.Enabled && c.Object.ActiveInHierarchy;
+        if (should == c.Registered)
+            return;
+        c.Registered = should;
+        var hooks = c.TypeInfo.Hooks;
+        if (should)
+        {
+            if ((hooks & Hooks.Update) != 0) _update.Add(c);
+            if ((hooks & Hooks.LateUpdate) != 0) _lateUpdate.Add(c);
+            if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdate.Add(c);
+            if ((hooks & Hooks.DebugDraw) != 0) _debugDraw.Add(c);
+            Call(c, static x => x.OnEnable());
+            if (!c.Started && !c.PendingStart)
+            {
+                c.PendingStart = true;
+                _pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            if ((hooks & Hooks.Update) != 0) _update.Remove(c);
+            if ((hooks & Hooks.LateUpdate) != 0) _lateUpdate.Remove(c);
+            if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdate.Remove(c);
+            if ((hooks & Hooks.DebugDraw) != 0) _debugDraw.Remove(c);
+            Call(c, static x => x.OnDisable());
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.PendingStart = false;
+                if (c.Started || c.Destroyed)
+                    continue;
+                if (!c.Registered)
+                    continue; // disabled before its first frame: starts when enabled again
+                c.Started = true;
+                Call(c, static x => x.OnStart());
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    internal void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroying || obj.IsDestroyed)
+            return;
+        foreach (var o in obj.SelfAndDescendants())
+            o.IsDestroying = true;
+        _destroyObjects.Add(obj);
+        if (!InFrame)
+            ProcessDestroys();
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.Destroyed || _destroyComponents.Contains(c))
+            return;
+        _destroyComponents.Add(c);
+        if (!InFrame)
+            ProcessDestroys();
+    }
+
+    void ProcessDestroys()
+    {
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var components = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in components)
+                    DestroyComponentNow(c);
+            }
+            if (_destroyObjects.Count > 0)
+            {
+                var objects = _destroyObjects.ToArray();
+                _destroyObjects.Clear();
+                foreach (var o in objects)
+                    DestroyObjectNow(o);
+            }
+        }
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+            return;
+        c.Destroyed = true;
+        if (c.Registered)
+        {
+            c.Registered = false;
+            UnregisterHooks(c);
+            Call(c, static x => x.OnDisable());
+        }
+        if (c.Created)
+            Call(c, static x => x.OnDestroy());
+        Sequences.StopAll(c);
+        c.Object.RemoveComponent(c);
+    }
+
+    void UnregisterHooks(Component c)
+    {
+        var hooks = c.TypeInfo.Hooks;
+        if ((hooks & Hooks.Update) != 0) _update.Remove(c);
+        if ((hooks & Hooks.LateUpdate) != 0) _lateUpdate.Remove(c);
+        if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdate.Remove(c);
+        if ((hooks & Hooks.DebugDraw) != 0) _debugDraw.Remove(c);
+    }
+
+    void DestroyObjectNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+            return;
+        var objects = root.SelfAndDescendants().ToList();
+        // Children before parents, as each object's components are torn down.
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var o = objects[i];
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed)
+                    continue;
+                c.Destroyed = true;
+                if (c.Registered)
+                {
+                    c.Registered = false;
+                    UnregisterHooks(c);
+                    Call(c, static x => x.OnDisable());
+                }
+                if (c.Created)
+                    Call(c, static x => x.OnDestroy());
+                Sequences.StopAll(c);
+            }
+        }
+        foreach (var o in objects)
+            o.IsDestroyed = true;
+        if (root.Parent != null)
+            root.SetParentOnDestroy();
+        else
+            root.Scene.RemoveRoot(root);
+    }
+
+    /// <summary>Destroys every object of a scene now (used by scene loads).</summary>
+    internal void DestroyImmediate(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            foreach (var o in root.SelfAndDescendants())
+                o.IsDestroying = true;
+            DestroyObjectNow(root);
+        }
+    }
+}

@@ -1,0 +1,109 @@
+namespace Ledgeline.Engine.Core;
+
+/// <summary>
+/// A set of root objects loaded together. Loading another scene destroys every object of the current
+/// one, except those marked to survive scene loads (they live in the survivors' scene).
+/// </summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> _roots = new();
+
+    internal Scene(GameLoop loop, string name, int buildIndex)
+    {
+        Loop = loop;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public GameLoop Loop { get; }
+
+    public string Name { get; }
+
+    /// <summary>Position in the build's scene list, or −1 for scenes outside it.</summary>
+    public int BuildIndex { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Creates an active object at the origin, under <paramref name="parent"/> or at the root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(Loop, parent?.Scene ?? this, name);
+        if (parent == null)
+            _roots.Add(obj);
+        else
+            obj.SetParent(parent, keepWorldTransform: false);
+        return obj;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>Every object of the scene, parents before children.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            foreach (var o in root.SelfAndDescendants())
+                yield return o;
+        }
+    }
+
+    /// <summary>The object at "Root/Child/…", or null.</summary>
+    public SceneObject? Find(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+            return null;
+        foreach (var root in _roots)
+        {
+            if (root.Name != parts[0] || root.IsDestroyed)
+                continue;
+            var found = parts.Length == 1 ? root : root.Find(parts[1]);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects())
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroying)
+                return o;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) =>
+        AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroying).ToList();
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects of the scene.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects())
+        {
+            if (includeInactive || o.ActiveInHierarchy)
+                o.GetComponents(list);
+        }
+        return list;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!o.ActiveInHierarchy)
+                continue;
+            var c = o.GetComponent<T>();
+            if (c != null)
+                return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"scene '{Name}' (#{BuildIndex})";
+}
