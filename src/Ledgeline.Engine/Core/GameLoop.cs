@@ -36,6 +36,8 @@ public sealed class GameLoop
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue();
         Debug = new DebugDraw();
+        Screen = new Screen();
+        UI = AddSystem(new UI.UISystem(this));
         CurrentLoop.Value = this;
     }
 
@@ -48,6 +50,12 @@ public sealed class GameLoop
     public SequenceRunner Sequences { get; }
     public MainThreadQueue MainThread { get; }
     public DebugDraw Debug { get; }
+
+    /// <summary>The window's drawable size in pixels (1280×720 headless).</summary>
+    public Screen Screen { get; }
+
+    /// <summary>Canvases, pointer dispatch and the UI draw list.</summary>
+    public UI.UISystem UI { get; }
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Scenes.Active;
