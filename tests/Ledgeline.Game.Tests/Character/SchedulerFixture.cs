@@ -14,6 +14,9 @@ public sealed class ProbeAbility : AbstractAbility
     public List<string> Journal = null!;
     public int ReadyAsked;
 
+    /// <summary>Called with the shared action record in each update.</summary>
+    public Action<CharacterActions>? Seen;
+
     public override bool ReadyToRun()
     {
         ReadyAsked++;
@@ -25,6 +28,7 @@ public sealed class ProbeAbility : AbstractAbility
     public override void UpdateAbility()
     {
         Journal.Add($"{Label}.update");
+        Seen?.Invoke(_action);
         if (StopInUpdate)
             StopAbility();
     }
