@@ -1,3 +1,5 @@
+using Ledgeline.Engine.Platform;
+
 namespace Ledgeline.Engine.Core;
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class GameLoop
         Debug = new DebugDraw();
         Screen = new Screen();
         UI = AddSystem(new UI.UISystem(this));
+        MainThreadId = Environment.CurrentManagedThreadId;
         CurrentLoop.Value = this;
     }
 
@@ -56,6 +59,14 @@ public sealed class GameLoop
 
     /// <summary>Canvases, pointer dispatch and the UI draw list.</summary>
     public UI.UISystem UI { get; }
+
+    /// <summary>The persistent settings and progress; in memory until the app sets a file store.</summary>
+    public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>The thread that created the loop and runs its frames.</summary>
+    public int MainThreadId { get; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Scenes.Active;
