@@ -41,6 +41,7 @@ public sealed class GameLoop
         Screen = new Screen();
         UI = AddSystem(new UI.UISystem(this));
         MainThreadId = Environment.CurrentManagedThreadId;
+        Audio = AddSystem(new Audio.AudioSystem(this));
         CurrentLoop.Value = this;
     }
 
@@ -67,6 +68,9 @@ public sealed class GameLoop
     public int MainThreadId { get; }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>Audio sources' voices, the listener, mixers and the sound library.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Scenes.Active;
