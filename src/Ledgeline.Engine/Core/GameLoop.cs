@@ -42,6 +42,8 @@ public sealed class GameLoop
         UI = AddSystem(new UI.UISystem(this));
         MainThreadId = Environment.CurrentManagedThreadId;
         Audio = AddSystem(new Audio.AudioSystem(this));
+        Platform = new PlatformServices(Log);
+        AddSystem(new PlatformClock());
         CurrentLoop.Value = this;
     }
 
@@ -71,6 +73,9 @@ public sealed class GameLoop
 
     /// <summary>Audio sources' voices, the listener, mixers and the sound library.</summary>
     public Audio.AudioSystem Audio { get; }
+
+    /// <summary>Device and online services: language, remote configuration, analytics, notifications, review, vibration.</summary>
+    public PlatformServices Platform { get; }
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Scenes.Active;
