@@ -1,0 +1,432 @@
+using System.Collections.Frozen;
+
+/// <summary>
+/// The language codes and every translated text of the game. Each table maps a language code to its text
+/// and carries exactly the eleven codes EN, DE, IT, ES, PT, FR, RU, JP, KO, CN and TR; an empty text is a
+/// real entry (those languages show an empty label). The tables are built once, when the class is first
+/// used, and never change.
+/// </summary>
+public static class TextTranslations
+{
+    public static readonly string EN = "EN";
+    public static readonly string IT = "IT";
+    public static readonly string FR = "FR";
+    public static readonly string ES = "ES";
+    public static readonly string PT = "PT";
+    public static readonly string RU = "RU";
+    public static readonly string DE = "DE";
+    public static readonly string JP = "JP";
+    public static readonly string KO = "KO";
+    public static readonly string CN = "CN";
+    public static readonly string TR = "TR";
+    public static readonly string AR = "AR";
+    public static readonly string BN = "BN";
+    public static readonly string VI = "VI";
+    public static readonly string ID = "ID";
+    public static readonly string MS = "MS";
+    public static readonly string PA = "PA";
+    public static readonly string FA = "FA";
+    public static readonly string TH = "TH";
+    public static readonly string FI = "FI";
+    public static readonly string HI = "HI";
+
+    // ---- short interface texts ----------------------------------------------------------------
+
+    public static readonly IReadOnlyDictionary<string, string> level = Table(
+        en: "level",
+        de: "Ebene",
+        it: "livello",
+        es: "nivel",
+        pt: "nível",
+        fr: "niveau",
+        ru: "уровень",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "seviye");
+
+    public static readonly IReadOnlyDictionary<string, string> mode0 = Table(
+        en: "story mode",
+        de: "Story-Modus",
+        it: "modalità storia",
+        es: "modo historia",
+        pt: "modo história",
+        fr: "mode histoire",
+        ru: "режим истории",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "hikaye modu");
+
+    public static readonly IReadOnlyDictionary<string, string> mode1 = Table(
+        en: "training arena",
+        de: "Trainingsarena",
+        it: "arena di allenamento",
+        es: "campo de entrenamiento",
+        pt: "arena de treino",
+        fr: "arène d'entraînement",
+        ru: "тренировочная арена",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "eğitim alanı");
+
+    public static readonly IReadOnlyDictionary<string, string> buttonMainMenu = Table(
+        en: "main menu",
+        de: "Hauptmenü",
+        it: "menù principale",
+        es: "menú principal",
+        pt: "menu principal",
+        fr: "menu principal",
+        ru: "главное меню",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "ana menü");
+
+    public static readonly IReadOnlyDictionary<string, string> loading = Table(
+        en: "loading",
+        de: "Laden",
+        it: "caricamento",
+        es: "cargando",
+        pt: "carregando",
+        fr: "chargement",
+        ru: "загрузка",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "yükleniyor");
+
+    public static readonly IReadOnlyDictionary<string, string> settings = Table(
+        en: "settings",
+        de: "Einstellungen",
+        it: "impostazioni",
+        es: "ajustes",
+        pt: "configurações",
+        fr: "paramètres",
+        ru: "настройки",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "ayarlar");
+
+    public static readonly IReadOnlyDictionary<string, string> restart = Table(
+        en: "restart",
+        de: "Neustart",
+        it: "ricomincia",
+        es: "Reanudar",
+        pt: "reiniciar",
+        fr: "redémarrage",
+        ru: "перезапуск",
+        jp: "再起動",
+        ko: "재시작",
+        cn: "重新开始",
+        tr: "tekrar başlat");
+
+    public static readonly IReadOnlyDictionary<string, string> levelFinished = Table(
+        en: "level completed",
+        de: "Level abgeschlossen",
+        it: "livello completato",
+        es: "nivel completado",
+        pt: "Nível concluído",
+        fr: "niveau terminé",
+        ru: "уровень завершен",
+        jp: "レベル完了",
+        ko: "레벨 완료",
+        cn: "水平完成",
+        tr: "Seviye tamamlandı");
+
+    public static readonly IReadOnlyDictionary<string, string> tapToContinue = Table(
+        en: "tap to continue",
+        de: "Tippen Sie, um fortzufahren",
+        it: "Tocca per continuare",
+        es: "Pulse para continuar",
+        pt: "Clique para continuar",
+        fr: "Appuyez pour continuer",
+        ru: "нажмите, чтобы продолжить",
+        jp: "タップして続行します",
+        ko: "계속하려면 탭하십시오",
+        cn: "点击继续",
+        tr: "devam etmek için tıklayın");
+
+    public static readonly IReadOnlyDictionary<string, string> sounds = Table(
+        en: "sounds",
+        de: "Geräusche",
+        it: "suoni",
+        es: "suena",
+        pt: "sons",
+        fr: "des sons",
+        ru: "звуки",
+        jp: "音",
+        ko: "소리",
+        cn: "声音",
+        tr: "sesler");
+
+    public static readonly IReadOnlyDictionary<string, string> music = Table(
+        en: "music",
+        de: "Musik",
+        it: "musica",
+        es: "música",
+        pt: "música",
+        fr: "musique",
+        ru: "музыка",
+        jp: "音楽",
+        ko: "음악",
+        cn: "音乐",
+        tr: "müzik");
+
+    public static readonly IReadOnlyDictionary<string, string> vibrations = Table(
+        en: "vibration",
+        de: "Vibration",
+        it: "vibrazione",
+        es: "vibración",
+        pt: "vibração",
+        fr: "vibration",
+        ru: "вибрация",
+        jp: "振動",
+        ko: "진동",
+        cn: "振动",
+        tr: "titreşim");
+
+    public static readonly IReadOnlyDictionary<string, string> pushTitle = Table(
+        en: "time for parkour",
+        de: "Zeit für Parkour",
+        it: "è tempo di parkour",
+        es: "hora de hacer parkour",
+        pt: "hora do parkour",
+        fr: "c'est l'heure du parkour",
+        ru: "время для паркура",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "parkur zamanı");
+
+    public static readonly IReadOnlyDictionary<string, string> pushBody = Table(
+        en: "click here to play",
+        de: "Klicken Sie hier, um zu spielen",
+        it: "clicca qui per giocare",
+        es: "haz clic aquí para jugar",
+        pt: "clique aqui para jogar",
+        fr: "cliquez ici pour jouer",
+        ru: "нажмите тут чтобы играть",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "oynamak için buraya tıklayın");
+
+    /// <summary>Not shown by any screen; kept for menus that offer them.</summary>
+    public static readonly IReadOnlyDictionary<string, string> play = Table(
+        en: "play",
+        de: "spielen",
+        it: "gioca",
+        es: "jugar",
+        pt: "jogar",
+        fr: "jouer",
+        ru: "играть",
+        jp: "プレイ",
+        ko: "플레이",
+        cn: "开始游戏",
+        tr: "oyna");
+
+    public static readonly IReadOnlyDictionary<string, string> exit = Table(
+        en: "exit",
+        de: "beenden",
+        it: "esci",
+        es: "salir",
+        pt: "sair",
+        fr: "quitter",
+        ru: "выход",
+        jp: "終了",
+        ko: "종료",
+        cn: "退出",
+        tr: "çıkış");
+
+    public static readonly IReadOnlyDictionary<string, string> continuePlay = Table(
+        en: "continue",
+        de: "weiter",
+        it: "continua",
+        es: "continuar",
+        pt: "continuar",
+        fr: "continuer",
+        ru: "продолжить",
+        jp: "続ける",
+        ko: "계속",
+        cn: "继续",
+        tr: "devam et");
+
+    // ---- long texts ---------------------------------------------------------------------------
+
+    /// <summary>Lock overlay text; {0} is the story level that unlocks the feature.</summary>
+    public static readonly IReadOnlyDictionary<string, string> unlockDescription = Table(
+        en: "To unlock you need to reach level {0} in story mode",
+        de: "Zum Freischalten müssen Sie im Story-Modus Level {0} erreichen",
+        it: "Per sbloccare è necessario raggiungere il livello {0} nella modalità Storia",
+        es: "Para desbloquearlo necesitas alcanzar el nivel {0} en el modo historia.",
+        pt: "Para desbloqueares precisas de atingir o nível {0} no modo história",
+        fr: "Pour débloquer, vous devez atteindre le niveau {0} en mode histoire",
+        ru: "для разблокировки необходимо достичь уровень {0} в режиме истории",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Kilidi açmak için hikaye modunda {0}. seviyeye ulaşmanız gerekir.");
+
+    /// <summary>Tutorial label 0.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText0 = Table(
+        en: "Use the left joystick to move and the right joystick to rotate the camera",
+        de: "Verwenden Sie den linken Joystick, um sich zu bewegen, und den rechten Joystick, um die Kamera zu drehen",
+        it: "Usa il joystick sinistro per muoverti e il joystick destro per ruotare la telecamera",
+        es: "Usa el joystick izquierdo para moverte y el joystick derecho para girar la cámara",
+        pt: "Usa o joystick esquerdo para te moveres e o joystick direito para rodar a câmara",
+        fr: "Utilisez le joystick gauche pour vous déplacer et le joystick droit pour faire pivoter la caméra",
+        ru: "Используйте левый джойстик для движения, а правый — для поворота камеры",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Hareket etmek için sol joystick'i, kamerayı döndürmek için sağ joystick'i kullanın");
+
+    /// <summary>Tutorial label 1.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText1 = Table(
+        en: "Press the jump button to climb",
+        de: "Drücken Sie die Sprungtaste, um zu klettern",
+        it: "Premi il pulsante di salto per arrampicarti",
+        es: "Pulsa el botón de salto para trepar",
+        pt: "Prime o botão de salto para escalar",
+        fr: "Appuyez sur le bouton de saut pour grimper",
+        ru: "Нажмите кнопку прыжка, чтобы забраться",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Tırmanmak için zıplama düğmesine basın");
+
+    /// <summary>Tutorial label 2.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText2 = Table(
+        en: "Use the left joystick to select the direction to jump and press the jump button",
+        de: "Wählen Sie mit dem linken Joystick die Sprungrichtung und drücken Sie die Sprungtaste",
+        it: "Scegli la direzione del salto con il joystick sinistro e premi il pulsante di salto",
+        es: "Elige la dirección del salto con el joystick izquierdo y pulsa el botón de salto",
+        pt: "Escolhe a direção do salto com o joystick esquerdo e prime o botão de salto",
+        fr: "Choisissez la direction du saut avec le joystick gauche et appuyez sur le bouton de saut",
+        ru: "Выберите направление прыжка левым джойстиком и нажмите кнопку прыжка",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Sol joystick ile zıplama yönünü seçin ve zıplama düğmesine basın");
+
+    /// <summary>Tutorial label 3.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText3 = Table(
+        en: "Press the jump button to climb the ladder",
+        de: "Drücken Sie die Sprungtaste, um die Leiter hinaufzuklettern",
+        it: "Premi il pulsante di salto per salire sulla scala",
+        es: "Pulsa el botón de salto para subir por la escalera",
+        pt: "Prime o botão de salto para subir a escada",
+        fr: "Appuyez sur le bouton de saut pour monter à l'échelle",
+        ru: "Нажмите кнопку прыжка, чтобы подняться по лестнице",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Merdivene tırmanmak için zıplama düğmesine basın");
+
+    /// <summary>Tutorial label 4.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText4 = Table(
+        en: "You can run on walls using a jump",
+        de: "Mit einem Sprung können Sie an Wänden entlanglaufen",
+        it: "Con un salto puoi correre sui muri",
+        es: "Con un salto puedes correr por las paredes",
+        pt: "Com um salto podes correr pelas paredes",
+        fr: "Avec un saut, vous pouvez courir sur les murs",
+        ru: "С помощью прыжка можно бегать по стенам",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Zıplayarak duvarlarda koşabilirsiniz");
+
+    /// <summary>Tutorial label 5.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText5 = Table(
+        en: "you need to sit down here",
+        de: "hier müssen Sie sich ducken",
+        it: "qui devi abbassarti",
+        es: "aquí tienes que agacharte",
+        pt: "aqui tens de te agachar",
+        fr: "ici, vous devez vous accroupir",
+        ru: "здесь нужно пригнуться",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "burada eğilmeniz gerekiyor");
+
+    /// <summary>Tutorial label 6.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText6 = Table(
+        en: "you can only crawl here",
+        de: "hier können Sie nur kriechen",
+        it: "qui puoi solo strisciare",
+        es: "aquí solo puedes arrastrarte",
+        pt: "aqui só podes rastejar",
+        fr: "ici, vous ne pouvez que ramper",
+        ru: "здесь можно только ползти",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "burada yalnızca sürünerek ilerleyebilirsiniz");
+
+    /// <summary>Tutorial label 7.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText7 = Table(
+        en: "The game is in early access. In the coming days we will add many new levels",
+        de: "Das Spiel befindet sich im Early Access. In den kommenden Tagen fügen wir viele neue Level hinzu",
+        it: "Il gioco è in accesso anticipato. Nei prossimi giorni aggiungeremo molti nuovi livelli",
+        es: "El juego está en acceso anticipado. En los próximos días añadiremos muchos niveles nuevos",
+        pt: "O jogo está em acesso antecipado. Nos próximos dias vamos adicionar muitos níveis novos",
+        fr: "Le jeu est en accès anticipé. Dans les prochains jours, nous ajouterons de nombreux nouveaux niveaux",
+        ru: "Игра находится в раннем доступе. В ближайшие дни мы добавим много новых уровней",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "Oyun erken erişimde. Önümüzdeki günlerde birçok yeni seviye ekleyeceğiz");
+
+    /// <summary>Tutorial label 8.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText8 = Table(
+        en: "turn on notifications",
+        de: "Benachrichtigungen einschalten",
+        it: "attiva le notifiche",
+        es: "activa las notificaciones",
+        pt: "ativa as notificações",
+        fr: "activez les notifications",
+        ru: "включите уведомления",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "bildirimleri açın");
+
+    /// <summary>Tutorial label 9.</summary>
+    public static readonly IReadOnlyDictionary<string, string> startText9 = Table(
+        en: "find the key",
+        de: "finden Sie den Schlüssel",
+        it: "trova la chiave",
+        es: "encuentra la llave",
+        pt: "encontra a chave",
+        fr: "trouvez la clé",
+        ru: "найдите ключ",
+        jp: "",
+        ko: "",
+        cn: "",
+        tr: "anahtarı bulun");
+
+    /// <summary>The eleven codes every table carries, in the tables' column order.</summary>
+    public static readonly IReadOnlyList<string> TableCodes = [EN, DE, IT, ES, PT, FR, RU, JP, KO, CN, TR];
+
+    static IReadOnlyDictionary<string, string> Table(
+        string en, string de, string it, string es, string pt, string fr, string ru, string jp, string ko, string cn, string tr) =>
+        new Dictionary<string, string>
+        {
+            [EN] = en,
+            [DE] = de,
+            [IT] = it,
+            [ES] = es,
+            [PT] = pt,
+            [FR] = fr,
+            [RU] = ru,
+            [JP] = jp,
+            [KO] = ko,
+            [CN] = cn,
+            [TR] = tr,
+        }.ToFrozenDictionary();
+}
