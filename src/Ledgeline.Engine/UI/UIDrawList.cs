@@ -65,6 +65,9 @@ public struct UIDrawCommand
     /// <summary>The em size of the text in pixels (text commands).</summary>
     public float FontSize;
 
+    /// <summary>Text in the bold interface font.</summary>
+    public bool Bold;
+
     /// <summary>The content path of the image (sprite commands).</summary>
     public string? Sprite;
 

@@ -18,8 +18,37 @@ public sealed partial class UISystem : EngineSystem
 
     public UISystem(GameLoop loop) => _loop = loop;
 
+    /// <summary>The interface fonts under the content folder (regular and bold).</summary>
+    public const string FontPath = "fonts/ledgeline-ui.ttf", BoldFontPath = "fonts/ledgeline-ui-bold.ttf";
+
     /// <summary>Glyph metrics for text layout; the UI font once it is loaded.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>Glyph metrics of bold text; the regular metrics until a bold font is loaded.</summary>
+    public ITextMeasurer? BoldTextMeasurer { get; set; }
+
+    /// <summary>
+    /// Loads the interface fonts' metrics from the content folder so that layout measures text as the
+    /// window draws it; a missing or broken font is logged and the approximate metrics stay.
+    /// </summary>
+    public void LoadFonts(string contentRoot)
+    {
+        TextMeasurer = TryLoadFont(Path.Combine(contentRoot, FontPath)) ?? TextMeasurer;
+        BoldTextMeasurer = TryLoadFont(Path.Combine(contentRoot, BoldFontPath)) ?? BoldTextMeasurer;
+    }
+
+    OpenTypeFont? TryLoadFont(string file)
+    {
+        try
+        {
+            return OpenTypeFont.Load(file);
+        }
+        catch (InvalidDataException e)
+        {
+            _loop.Log.Error($"{e.Message}; text is laid out with approximate metrics");
+            return null;
+        }
+    }
 
     /// <summary>The commands of the last frame, back to front, in screen pixels (origin bottom-left).</summary>
     public UIDrawList DrawList => _drawList;

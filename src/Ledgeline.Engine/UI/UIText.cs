@@ -39,6 +39,9 @@ public sealed class UIText : UIGraphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>Draw with the bold interface font.</summary>
+    public bool Bold { get; set; }
+
     /// <summary>Break lines at the rectangle's width; otherwise only at '\n' (long lines run past the edges).</summary>
     public bool Wrap { get; set; } = true;
 
@@ -73,7 +76,7 @@ public sealed class UIText : UIGraphic
     {
         if (string.IsNullOrEmpty(Text))
             return;
-        var measurer = Loop.UI.TextMeasurer;
+        var measurer = Bold ? Loop.UI.BoldTextMeasurer ?? Loop.UI.TextMeasurer : Loop.UI.TextMeasurer;
         var rect = context.LocalRect;
         EnsureLayout(measurer, rect.Width, rect.Height);
 
@@ -104,6 +107,7 @@ public sealed class UIText : UIGraphic
             var cmd = Command(UIDrawKind.Text, context.Space.ToScreen(local), context);
             cmd.Text = _lineTexts[k];
             cmd.FontSize = pixelSize;
+            cmd.Bold = Bold;
             list.Add(cmd);
         }
     }
