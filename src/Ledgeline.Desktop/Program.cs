@@ -1,10 +1,29 @@
+using Ledgeline.Desktop.App;
+using Ledgeline.Desktop.Cli;
+
 namespace Ledgeline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("ledgeline: the desktop app is being built; nothing to show yet.");
-        return 0;
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine($"ledgeline: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        var app = new DesktopApp(options, Console.Out, Console.Error);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            app.RequestStop();
+        };
+        return app.Run();
     }
 }

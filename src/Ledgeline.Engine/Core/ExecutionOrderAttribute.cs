@@ -26,4 +26,7 @@ public static class ExecutionOrders
 
     /// <summary>Movers apply the velocity the abilities set this frame.</summary>
     public const int Mover = 100;
+
+    /// <summary>The follow camera, after-frame, once every target has been turned and moved.</summary>
+    public const int Camera = 1000;
 }

@@ -1,0 +1,333 @@
+using System.Diagnostics;
+using Ledgeline.Desktop.Cli;
+using Ledgeline.Desktop.Devices;
+using Ledgeline.Desktop.Rendering;
+using Ledgeline.Desktop.Replay;
+using Ledgeline.Desktop.Scenes;
+using Ledgeline.Engine.Core;
+using Ledgeline.Game;
+using Raylib_cs;
+
+namespace Ledgeline.Desktop.App;
+
+/// <summary>
+/// One run of the game: set-up (folders, log, game, window, first scene), the frame loop (devices or
+/// recording → game loop → render → overlays → present), and tear-down (preferences, bench figures).
+/// A headless run is the same loop without the window and the drawing.
+/// </summary>
+public sealed class DesktopApp
+{
+    const int KeyF3 = (int)KeyboardKey.F3;
+    const int KeyF11 = (int)KeyboardKey.F11;
+
+    readonly LaunchOptions _options;
+    readonly TextWriter _out;
+    readonly TextWriter _error;
+    readonly List<IOverlayRenderer> _overlays = new();
+    volatile bool _stopRequested;
+    bool _pausedForFocus;
+    float _scaleBeforePause = 1f;
+
+    public DesktopApp(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _out = output;
+        _error = error;
+    }
+
+    /// <summary>Asks the loop to finish after the current frame (Ctrl+C).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public int Run()
+    {
+        Recording? replay = null;
+        var options = _options;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = Recording.Load(options.Replay);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _error.WriteLine($"ledgeline: cannot replay '{options.Replay}': {e.Message}");
+                return CommandLine.UsageExitCode;
+            }
+            var h = replay.Header;
+            options = options with
+            {
+                Scene = h.Scene,
+                Level = h.Level,
+                Arena = h.Arena,
+                Language = h.Language,
+                WindowWidth = h.WindowWidth > 0 ? h.WindowWidth : options.WindowWidth,
+                WindowHeight = h.WindowHeight > 0 ? h.WindowHeight : options.WindowHeight,
+            };
+        }
+
+        string? temporaryDir = null;
+        if (replay != null && options.DataDir == null)
+        {
+            // A replay must not read or change the player's own files: it gets a folder of its own,
+            // seeded with the preferences the recorded run started from.
+            temporaryDir = Directory.CreateTempSubdirectory("ledgeline-replay-").FullName;
+            options = options with { DataDir = temporaryDir };
+        }
+        var dirs = DataDirs.Resolve(options.DataDir);
+        try
+        {
+            dirs.Create();
+            if (replay != null && temporaryDir != null && replay.Header.Preferences != null)
+                File.WriteAllText(dirs.PreferencesPath, replay.Header.Preferences);
+            return RunIn(dirs, options, replay);
+        }
+        finally
+        {
+            if (temporaryDir != null)
+                TryDelete(temporaryDir);
+        }
+    }
+
+    int RunIn(DataDirs dirs, LaunchOptions options, Recording? replay)
+    {
+        var loop = new GameLoop();
+        using var fileLog = new FileLog(loop.Log, Path.Combine(dirs.State, DataDirs.LogFile), toConsole: true);
+        var devices = loop.AddSystem(new DeviceInputSystem());
+
+        var gameOptions = new GameOptions
+        {
+            ContentRoot = ContentLocator.Find(),
+            ConfigDir = dirs.Config,
+            StateDir = dirs.State,
+            Language = options.Language,
+            Scene = options.Scene,
+            Level = options.Level,
+            Arena = options.Arena,
+        };
+        GameSetup.Configure(loop, gameOptions);
+        int gameScenes = loop.Scenes.BuildCount;
+        DesktopScenes.Register(loop);
+
+        string? startScene = StartScene(loop, options, gameScenes, out string? problem);
+        if (startScene == null)
+        {
+            _error.WriteLine($"ledgeline: {problem}");
+            _error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+
+        RecordingWriter? recorder = null;
+        if (options.Record != null)
+        {
+            string? preferences = File.Exists(dirs.PreferencesPath) ? File.ReadAllText(dirs.PreferencesPath) : null;
+            recorder = new RecordingWriter(options.Record, new RecordingHeader
+            {
+                Scene = options.Scene,
+                Level = options.Level,
+                Arena = options.Arena,
+                Language = options.Language,
+                WindowWidth = options.WindowWidth,
+                WindowHeight = options.WindowHeight,
+                Preferences = preferences,
+            });
+        }
+
+        int? frameLimit = replay != null ? Math.Min(replay.Frames.Count, options.Frames ?? int.MaxValue) : options.Frames;
+        var stats = new FrameStats(frameLimit ?? 3600);
+        GameWindow? window = null;
+        SceneRenderer? renderer = null;
+        bool audio = false;
+        try
+        {
+            if (!options.Headless)
+            {
+                window = new GameWindow(options.WindowWidth, options.WindowHeight, options.Fullscreen, vsync: !options.Bench);
+                renderer = new SceneRenderer(loop.Log);
+            }
+            // The audio backend (sound, mixer, listener) attaches to the device opened here.
+            audio = AudioDevice.Open(loop.Log, options.Headless);
+
+            loop.Log.Info($"ledgeline: scene {startScene}; files in {dirs.State}");
+            loop.Scenes.Load(startScene);
+            RunFrames(loop, devices, window, renderer, replay, recorder, frameLimit, stats, options);
+        }
+        catch (InvalidOperationException e) when (window == null && !options.Headless)
+        {
+            _error.WriteLine($"ledgeline: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            GameSetup.Shutdown(loop);
+            recorder?.Dispose();
+            AudioDevice.Close(audio);
+            renderer?.Dispose();
+            window?.Dispose();
+        }
+
+        if (options.Bench)
+        {
+            _out.WriteLine(stats.GameLine());
+            if (window != null && stats.RenderLine() is { } renderLine)
+                _out.WriteLine(renderLine);
+        }
+        return 0;
+    }
+
+    void RunFrames(GameLoop loop, DeviceInputSystem devices, GameWindow? window, SceneRenderer? renderer, Recording? replay,
+        RecordingWriter? recorder, int? frameLimit, FrameStats stats, LaunchOptions options)
+    {
+        var overlay = new DebugOverlay();
+        var clock = Stopwatch.StartNew();
+        double lastFrameStart = 0;
+        double gameMs = 0, frameMs = 0;
+        var state = new DeviceState();
+
+        for (int frame = 0; frameLimit == null || frame < frameLimit; frame++)
+        {
+            bool closing = _stopRequested || (window?.CloseRequested ?? false);
+            if (closing && frameLimit != null)
+                break;
+            double frameStart = clock.Elapsed.TotalMilliseconds;
+
+            float delta;
+            if (replay != null)
+            {
+                delta = replay.Frames[frame].Delta;
+                state = replay.Frames[frame].Devices;
+            }
+            else
+            {
+                delta = options.FixedDelta ?? (frame == 0 ? 1f / 60f : (float)((frameStart - lastFrameStart) / 1000.0));
+                if (window != null)
+                {
+                    RaylibDevices.Poll(ref state);
+                    // The pointer's first real position arrives with the first window events (after frame 0);
+                    // until then the delta measures a jump from (0, 0), not a movement.
+                    if (frame <= 1)
+                        state.MouseDelta = Vec2.Zero;
+                }
+                else
+                {
+                    state = default;
+                }
+                // A run decided in advance does not pause when the window is in the background.
+                if (window == null || options.Scripted)
+                    state.Focused = true;
+            }
+            lastFrameStart = frameStart;
+            recorder?.Write(delta, state);
+            devices.Feed(state);
+            ApplyFocus(loop, state.Focused);
+
+            if (devices.WasKeyPressed(KeyF3))
+            {
+                overlay.Visible = !overlay.Visible;
+                loop.Debug.Enabled = overlay.Visible;
+            }
+            if (window != null && devices.WasKeyPressed(KeyF11))
+                window.ToggleFullscreen();
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long gameStart = Stopwatch.GetTimestamp();
+            loop.Frame(delta);
+            gameMs = Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds;
+            stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+
+            bool last = closing || (frameLimit != null && frame == frameLimit - 1);
+            if (window != null && renderer != null)
+            {
+                DrawFrame(loop, window, renderer, overlay, frameMs, gameMs, last ? options.Screenshot : null);
+                frameMs = clock.Elapsed.TotalMilliseconds - frameStart;
+                stats.AddWholeFrame(frameMs);
+            }
+            else if (!options.Scripted)
+            {
+                // A live headless run keeps to real time instead of spinning.
+                Thread.Sleep(Math.Max(0, 16 - (int)(clock.Elapsed.TotalMilliseconds - frameStart)));
+            }
+            if (closing)
+                break;
+        }
+    }
+
+    void DrawFrame(GameLoop loop, GameWindow window, SceneRenderer renderer, DebugOverlay overlay, double frameMs, double gameMs, string? screenshot)
+    {
+        int width = window.Width, height = window.Height;
+        Raylib.BeginDrawing();
+        renderer.Render(loop, width, height);
+        // Screen-space layers over the scene: the user interface's canvases, then the debug overlay.
+        foreach (var layer in _overlays)
+            layer.Draw(loop, width, height);
+        overlay.Draw(loop, renderer, frameMs, gameMs, height);
+        if (screenshot != null)
+            SaveScreenshot(loop.Log, screenshot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Adds a screen-space layer drawn over the scene every frame (the user interface).</summary>
+    public void AddOverlay(IOverlayRenderer overlay) => _overlays.Add(overlay);
+
+    static void SaveScreenshot(Log log, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir != null)
+            Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+            log.Info($"screenshot written to {full}");
+        else
+            log.Error($"screenshot: could not write '{full}'");
+    }
+
+    // Losing the focus freezes game time; getting it back restores whatever scale the game had set.
+    void ApplyFocus(GameLoop loop, bool focused)
+    {
+        if (!focused && !_pausedForFocus)
+        {
+            _pausedForFocus = true;
+            _scaleBeforePause = loop.Time.TimeScale;
+            loop.Time.TimeScale = 0f;
+        }
+        else if (focused && _pausedForFocus)
+        {
+            _pausedForFocus = false;
+            loop.Time.TimeScale = _scaleBeforePause;
+        }
+    }
+
+    static string? StartScene(GameLoop loop, LaunchOptions options, int gameScenes, out string? problem)
+    {
+        problem = null;
+        if (options.Scene != null)
+        {
+            if (loop.Scenes.Exists(options.Scene))
+                return options.Scene;
+            var known = Enumerable.Range(0, loop.Scenes.BuildCount).Select(loop.Scenes.NameOf);
+            problem = $"--scene: there is no scene '{options.Scene}'; known scenes: {string.Join(", ", known)}";
+            return null;
+        }
+        // The game's start-up scene reads --level and --arena from its options; a build without game
+        // scenes shows the test arena.
+        return gameScenes > 0 ? loop.Scenes.NameOf(0) : DesktopScenes.TestArena;
+    }
+
+    static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,62 @@
+namespace Ledgeline.Desktop.App;
+
+/// <summary>
+/// Per-frame timings of a run for --bench: the game loop's own work (milliseconds and bytes allocated on
+/// the main thread) and, in a window, the whole frame including rendering and presenting.
+/// </summary>
+public sealed class FrameStats
+{
+    readonly List<double> _gameMs;
+    readonly List<double> _frameMs;
+    readonly List<long> _allocated;
+
+    public FrameStats(int expectedFrames)
+    {
+        int capacity = Math.Clamp(expectedFrames, 16, 1 << 20);
+        _gameMs = new List<double>(capacity);
+        _frameMs = new List<double>(capacity);
+        _allocated = new List<long>(capacity);
+    }
+
+    public int Frames => _gameMs.Count;
+
+    public void AddGameFrame(double milliseconds, long allocatedBytes)
+    {
+        _gameMs.Add(milliseconds);
+        _allocated.Add(allocatedBytes);
+    }
+
+    public void AddWholeFrame(double milliseconds) => _frameMs.Add(milliseconds);
+
+    /// <summary>The "bench ..." line; the first tenth of the frames (loading, first calls) is left out of every figure.</summary>
+    public string GameLine()
+    {
+        var game = Steady(_gameMs);
+        var alloc = Steady(_allocated);
+        double allocPerFrame = alloc.Count == 0 ? 0 : alloc.Average();
+        return FormattableString.Invariant(
+            $"bench frames={Frames} frame_ms_median={Percentile(game, 0.5):0.000} frame_ms_p99={Percentile(game, 0.99):0.000} alloc_bytes_per_frame={allocPerFrame:0}");
+    }
+
+    /// <summary>The "render ..." line, or null when no frame was drawn.</summary>
+    public string? RenderLine()
+    {
+        var frames = Steady(_frameMs);
+        if (frames.Count == 0)
+            return null;
+        double median = Percentile(frames, 0.5);
+        return FormattableString.Invariant($"render fps_median={1000.0 / Math.Max(median, 1e-6):0.0}");
+    }
+
+    static List<T> Steady<T>(List<T> values) => values.Skip(values.Count / 10).ToList();
+
+    /// <summary>The value below which the fraction <paramref name="p"/> of the samples lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyCollection<double> values, double p)
+    {
+        if (values.Count == 0)
+            return 0;
+        var sorted = values.Order().ToArray();
+        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,255 @@
+using System.Reflection;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Rendering;
+using Raylib_cs;
+using Color = Ledgeline.Engine.Core.Color;
+using EngineCamera = Ledgeline.Engine.Rendering.Camera;
+
+namespace Ledgeline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene (and the objects that survive loads) from the main camera: a sun with a
+/// shadow map, sky and ground ambient, fog and a sky gradient. Every <see cref="MeshRenderer"/> becomes
+/// an instance of one of four unit meshes, so a level costs a handful of draw calls whatever its size.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    const int ShadowSize = 2048;
+    const float ShadowHalfExtent = 30f;
+    const int ShadowTextureSlot = 10;
+
+    // Cull modes of rlgl: 0 culls the faces the screen sees counter-clockwise, 1 the clockwise ones.
+    // The mirrored view shows outward faces clockwise (see ViewMath).
+    const int CullOutwardHidden = 0;
+    const int CullOutwardShown = 1;
+
+    static readonly Vec3 SunDirection = Vec3.Normalize(new Vec3(-0.5f, 0.78f, -0.42f));
+    static readonly Vec3 SunColor = new(1.45f, 1.32f, 1.12f);
+    static readonly Vec3 SkyAmbient = new(0.30f, 0.36f, 0.48f);
+    static readonly Vec3 GroundAmbient = new(0.16f, 0.14f, 0.12f);
+    public static readonly Color Zenith = new(0.33f, 0.53f, 0.84f);
+    public static readonly Color Horizon = new(0.80f, 0.86f, 0.93f);
+    public static readonly Color GroundHaze = new(0.66f, 0.69f, 0.72f);
+    const float FogDensity = 0.010f;
+
+    readonly Log _log;
+    readonly Mesh[] _meshes;
+    readonly Shader _lit;
+    readonly Shader _depth;
+    readonly Material _litMaterial;
+    readonly Material _depthMaterial;
+    readonly ShadowMap _shadow;
+    readonly PassGroup _casting = new();
+    readonly PassGroup _unshadowed = new();
+    readonly PassGroup _translucent = new();
+    readonly Locations _at;
+    EngineCamera? _camera;
+    long _nextCameraSearch;
+
+    public SceneRenderer(Log log)
+    {
+        _log = log;
+        _meshes = [MeshFactory.Cube(), MeshFactory.Sphere(), MeshFactory.Cylinder(), MeshFactory.Star()];
+        _lit = LoadShader("lit.vs", "lit.fs");
+        _depth = LoadShader("depth.vs", "depth.fs");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _at = new Locations(_lit);
+        _shadow = new ShadowMap(ShadowSize);
+        if (!_shadow.Complete)
+            _log.Warning("renderer: the shadow map framebuffer is incomplete on this driver; drawing without shadows");
+    }
+
+    /// <summary>World → clip of the last drawn frame (row-vector form), for labels drawn over the scene.</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    /// <summary>Instances drawn in the last frame.</summary>
+    public int InstanceCount { get; private set; }
+
+    /// <summary>Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Render(GameLoop loop, int width, int height)
+    {
+        var view = ResolveView(loop, out Vec3 eye, out Vec3 focus, out float fov, out float near, out float far);
+        var projection = ViewMath.Perspective(fov, MathF.Max(1f, width) / MathF.Max(1f, height), near, far);
+        ViewProjection = view * projection;
+
+        Collect(loop);
+        var lightViewProjection = LightViewProjection(focus, out var lightView, out var lightProjection);
+
+        if (_shadow.Complete)
+            DrawShadowMap(lightView, lightProjection);
+
+        DrawSky(view, projection, width, height);
+
+        Begin3D(view, projection);
+        Rlgl.SetCullFace(CullOutwardHidden);
+        SetLitUniforms(loop, eye, lightViewProjection);
+        _casting.Draw(_meshes, _litMaterial);
+        _unshadowed.Draw(_meshes, _litMaterial);
+        Rlgl.DisableDepthMask();
+        _translucent.Draw(_meshes, _litMaterial);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullOutwardShown);
+        if (loop.Debug.Enabled)
+            DebugShapes.Draw(loop.Debug.Shapes);
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        _shadow.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        foreach (var mesh in _meshes)
+            Raylib.UnloadMesh(mesh);
+    }
+
+    // ---- passes ---------------------------------------------------------------------------------
+
+    void DrawShadowMap(in Matrix4x4 lightView, in Matrix4x4 lightProjection)
+    {
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Begin3D(lightView, lightProjection);
+        // Only faces turned away from the sun go into the map: lit faces never shadow themselves.
+        Rlgl.SetCullFace(CullOutwardShown);
+        _casting.Draw(_meshes, _depthMaterial);
+        End3D();
+        Raylib.EndTextureMode();
+    }
+
+    void DrawSky(in Matrix4x4 view, in Matrix4x4 projection, int width, int height)
+    {
+        // The horizon is where a far point straight ahead at eye level lands on screen.
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        Vec3 eye = cameraToWorld.Translation;
+        Vec3 forward = -new Vec3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
+        Vec3 level = new(forward.X, 0f, forward.Z);
+        float horizonY = forward.Y > 0 ? height : 0;
+        if (level.LengthSquared() > 1e-6f)
+        {
+            Vec3 ndc = ViewMath.ToDevice(eye + Vec3.Normalize(level) * 1000f, view * projection, out float w);
+            if (w > 0f)
+                horizonY = (1f - ndc.Y) * 0.5f * height;
+        }
+        int horizon = (int)Math.Clamp(horizonY, 0f, height);
+        Raylib.ClearBackground(ToRaylib(Horizon));
+        if (horizon > 0)
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToRaylib(Zenith), ToRaylib(Horizon));
+        if (horizon < height)
+            Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, ToRaylib(Horizon), ToRaylib(GroundHaze));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void SetLitUniforms(GameLoop loop, Vec3 eye, in Matrix4x4 lightViewProjection)
+    {
+        Raylib.SetShaderValueMatrix(_lit, _at.LightViewProjection, ViewMath.ToRaylib(lightViewProjection));
+        Raylib.SetShaderValue(_lit, _at.SunDirection, SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.SunColor, _shadow.Complete ? SunColor : SunColor * 0.8f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.SkyAmbient, SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.GroundAmbient, GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.FogColor, new Vec3(Horizon.R, Horizon.G, Horizon.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.FogDensity, FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _at.CameraPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.Time, loop.Time.Time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _at.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+        Rlgl.EnableTexture(_shadow.DepthTexture);
+        Raylib.SetShaderValue(_lit, _at.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    // ---- camera and light -----------------------------------------------------------------------
+
+    Matrix4x4 ResolveView(GameLoop loop, out Vec3 eye, out Vec3 focus, out float fov, out float near, out float far)
+    {
+        if (_camera == null || !_camera.IsActiveAndEnabled || _camera.Object.IsDestroying || _camera.Object.Tag != EngineCamera.MainCameraTag)
+        {
+            _camera = null;
+            // Searching walks the whole scene: when there is no camera, look again only now and then.
+            if (loop.Time.FrameCount >= _nextCameraSearch)
+            {
+                _camera = EngineCamera.Main(loop);
+                _nextCameraSearch = loop.Time.FrameCount + 30;
+                if (_camera == null)
+                    _log.Once("renderer.no-camera", LogLevel.Warning, "renderer: the scene has no main camera (an enabled Camera on an object tagged \"MainCamera\"); showing it from a default viewpoint");
+            }
+        }
+        if (_camera == null)
+        {
+            eye = new Vec3(0f, 10f, -16f);
+            focus = Vec3.Zero;
+            fov = 60f;
+            near = 0.1f;
+            far = 500f;
+            return ViewMath.View(eye, Engine.Maths.Angles.LookRotation(focus - eye));
+        }
+        var obj = _camera.Object;
+        eye = obj.Position;
+        var rig = obj.GetComponent<FollowCameraRig>();
+        focus = rig?.Target != null ? rig.Target.Position : eye + obj.Forward * 12f;
+        fov = _camera.FieldOfView;
+        near = _camera.NearClip;
+        far = _camera.FarClip;
+        return ViewMath.View(eye, obj.Rotation);
+    }
+
+    static Matrix4x4 LightViewProjection(Vec3 focus, out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        var rotation = Engine.Maths.Angles.LookRotation(-SunDirection);
+        view = ViewMath.View(focus + SunDirection * 100f, rotation);
+        // Snap the map to whole texels so shadow edges do not crawl as the camera moves.
+        float texel = 2f * ShadowHalfExtent / ShadowSize;
+        view.M41 = MathF.Round(view.M41 / texel) * texel;
+        view.M42 = MathF.Round(view.M42 / texel) * texel;
+        projection = ViewMath.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 220f);
+        return view * projection;
+    }
+
+    static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Raylib.BeginMode3D(new Camera3D(new Vec3(0f, 0f, -1f), Vec3.Zero, Vec3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+    }
+
+    static void End3D() => Raylib.EndMode3D();
+
+    // ---- set-up helpers -------------------------------------------------------------------------
+
+    static unsafe Shader LoadShader(string vertexName, string fragmentName)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ReadShader(vertexName), ReadShader(fragmentName));
+        // raylib 5.5 takes the instance matrix attribute from the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    static string ReadShader(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("shaders." + name)
+            ?? throw new InvalidOperationException($"shader '{name}' is not embedded in the executable");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    sealed class Locations(Shader s)
+    {
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProj");
+        public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
+        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        public readonly int SkyAmbient = Raylib.GetShaderLocation(s, "skyAmbient");
+        public readonly int GroundAmbient = Raylib.GetShaderLocation(s, "groundAmbient");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+        public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
+        public readonly int Time = Raylib.GetShaderLocation(s, "time");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+    }
+}

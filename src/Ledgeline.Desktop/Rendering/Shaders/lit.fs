@@ -1,0 +1,149 @@
+#version 330
+
+// Sun with a shadow map, hemispheric sky/ground ambient, distance fog, and a look per surface kind.
+// Colours arrive in sRGB and are lit in linear space.
+
+in vec3 fragWorld;
+in vec3 fragNormal;
+in vec3 fragLocal;
+in vec3 fragScale;
+in vec3 fragTint;
+in vec4 fragLight;
+flat in int fragKind;
+
+uniform vec3 sunDirection;   // unit vector towards the sun
+uniform vec3 sunColor;
+uniform vec3 skyAmbient;
+uniform vec3 groundAmbient;
+uniform vec3 fogColor;
+uniform float fogDensity;    // per metre
+uniform vec3 cameraPosition;
+uniform float time;          // seconds, for pulses
+uniform sampler2D shadowMap;
+uniform float shadowTexel;   // 1 / shadow map size
+
+out vec4 finalColor;
+
+const int GROUND = 0;
+const int WALL = 1;
+const int LEDGE = 2;
+const int HAZARD = 3;
+const int STAR = 4;
+const int DOOR = 5;
+const int KEY = 6;
+const int FINISH = 7;
+const int CHARACTER = 8;
+const int PLATFORM = 9;
+const int LADDER = 10;
+
+vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+
+float sunVisibility(vec3 n)
+{
+    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    if (p.z >= 1.0 || p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0)
+        return 1.0;
+    float slope = 1.0 - clamp(dot(n, sunDirection), 0.0, 1.0);
+    float bias = 0.0006 + 0.0025 * slope;
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+    return lit / 9.0;
+}
+
+// Distance of the fragment from the nearest face edge of a unit box, in metres.
+float edgeDistance()
+{
+    vec3 d = (0.5 - abs(fragLocal)) * fragScale;
+    vec3 a = abs(fragNormal);
+    // Ignore the axis the face looks along.
+    if (a.x > a.y && a.x > a.z) return min(d.y, d.z);
+    if (a.y > a.z) return min(d.x, d.z);
+    return min(d.x, d.y);
+}
+
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    vec3 base = fragTint;
+    vec3 glow = vec3(0.0);
+    float alpha = 1.0;
+    float shine = 0.15;
+
+    if (fragKind == GROUND)
+    {
+        vec2 cell = abs(fract(fragWorld.xz) - 0.5);
+        float line = smoothstep(0.47, 0.5, max(cell.x, cell.y));
+        float checker = mod(floor(fragWorld.x * 0.25) + floor(fragWorld.z * 0.25), 2.0);
+        base *= (1.0 - 0.10 * line) * (0.96 + 0.04 * checker);
+        shine = 0.05;
+    }
+    else if (fragKind == WALL || fragKind == PLATFORM)
+    {
+        base *= 0.92 + 0.08 * smoothstep(0.0, 0.06, edgeDistance());
+    }
+    else if (fragKind == LEDGE)
+    {
+        float fromTop = (0.5 - fragLocal.y) * fragScale.y;
+        float band = (1.0 - smoothstep(0.06, 0.10, fromTop)) * step(0.5, fragLocal.y + 0.5);
+        base = mix(base, vec3(0.96, 0.86, 0.56), band * 0.8);
+    }
+    else if (fragKind == HAZARD)
+    {
+        float stripe = step(0.5, fract((fragWorld.x + fragWorld.y + fragWorld.z) * 1.6));
+        base = mix(vec3(0.07, 0.06, 0.06), vec3(0.88, 0.10, 0.06), stripe);
+        glow = vec3(0.9, 0.12, 0.05) * (0.25 + 0.2 * sin(time * 6.0)) * stripe;
+        shine = 0.35;
+    }
+    else if (fragKind == STAR)
+    {
+        glow = toLinear(base) * (0.45 + 0.15 * sin(time * 4.0));
+        shine = 0.8;
+    }
+    else if (fragKind == DOOR)
+    {
+        float e = edgeDistance();
+        base *= mix(0.55, 1.0, smoothstep(0.08, 0.12, e));
+        float groove = abs(fract(fragLocal.y * 3.0) - 0.5);
+        base *= 1.0 - 0.15 * (1.0 - smoothstep(0.02, 0.05, groove));
+    }
+    else if (fragKind == KEY)
+    {
+        glow = toLinear(base) * 0.55;
+        shine = 0.9;
+    }
+    else if (fragKind == FINISH)
+    {
+        float band = step(0.5, fract(fragWorld.y * 2.0 - time * 0.8));
+        alpha = 0.30 + 0.15 * band;
+        glow = toLinear(base) * (0.5 + 0.25 * sin(time * 3.0));
+    }
+    else if (fragKind == CHARACTER)
+    {
+        shine = 0.35;
+    }
+    else if (fragKind == LADDER)
+    {
+        base *= 0.9 + 0.1 * sin(fragWorld.y * 40.0 + fragWorld.x * 3.0);
+    }
+
+    vec3 albedo = toLinear(base);
+    vec3 v = normalize(cameraPosition - fragWorld);
+    float ndl = max(dot(n, sunDirection), 0.0);
+    float sun = ndl > 0.0 ? sunVisibility(n) : 0.0;
+    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    vec3 h = normalize(sunDirection + v);
+    float spec = pow(max(dot(n, h), 0.0), 48.0) * shine * sun;
+    float rim = fragKind == CHARACTER ? pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.35 : 0.0;
+
+    vec3 color = albedo * (ambient + sunColor * ndl * sun) + sunColor * spec + glow + skyAmbient * rim;
+
+    float distance = length(fragWorld - cameraPosition);
+    float fog = 1.0 - exp(-pow(distance * fogDensity, 2.0));
+    color = mix(color, toLinear(fogColor), fog);
+
+    // A filmic curve keeps sunlit pale surfaces from clipping to white.
+    color = clamp((color * (2.51 * color + 0.03)) / (color * (2.43 * color + 0.59) + 0.14), 0.0, 1.0);
+    finalColor = vec4(pow(color, vec3(1.0 / 2.2)), alpha);
+}

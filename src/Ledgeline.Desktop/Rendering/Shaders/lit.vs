@@ -1,0 +1,43 @@
+#version 330
+
+// Instanced scene geometry. The instance matrix carries extra data in its bottom row (which is
+// (0, 0, 0, 1) for any placement): the surface tint in the first three entries and the surface kind in
+// the last. The renderer writes them there; they are restored before the matrix is used.
+
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in mat4 instanceTransform;
+
+uniform mat4 mvp;
+uniform mat4 lightViewProj;
+
+out vec3 fragWorld;
+out vec3 fragNormal;
+out vec3 fragLocal;
+out vec3 fragScale;
+out vec3 fragTint;
+out vec4 fragLight;
+flat out int fragKind;
+
+void main()
+{
+    mat4 m = instanceTransform;
+    fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+    fragKind = int(m[3][3] + 0.5);
+    m[0][3] = 0.0;
+    m[1][3] = 0.0;
+    m[2][3] = 0.0;
+    m[3][3] = 1.0;
+
+    vec4 world = m * vec4(vertexPosition, 1.0);
+    vec3 c0 = m[0].xyz;
+    vec3 c1 = m[1].xyz;
+    vec3 c2 = m[2].xyz;
+    // Normal matrix of rotation x scale without an inverse: R * S^-1 applied column by column.
+    fragNormal = normalize(c0 * (vertexNormal.x / dot(c0, c0)) + c1 * (vertexNormal.y / dot(c1, c1)) + c2 * (vertexNormal.z / dot(c2, c2)));
+    fragScale = vec3(length(c0), length(c1), length(c2));
+    fragLocal = vertexPosition;
+    fragWorld = world.xyz;
+    fragLight = lightViewProj * world;
+    gl_Position = mvp * world;
+}

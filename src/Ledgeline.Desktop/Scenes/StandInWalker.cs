@@ -1,0 +1,127 @@
+using Ledgeline.Desktop.Devices;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
+using Raylib_cs;
+
+namespace Ledgeline.Desktop.Scenes;
+
+/// <summary>
+/// Moves and poses the test arena's mannequin straight from the devices: WASD or arrows walk relative
+/// to the camera, Shift slows to a walk, Space jumps, the mouse turns the camera rig target. It walks on
+/// the ground plane only (the arena has no physics); the limbs swing with the distance covered.
+/// </summary>
+public sealed class StandInWalker : Component
+{
+    /// <summary>The object the follow camera tracks; this component turns it from the mouse.</summary>
+    public SceneObject? CameraRigTarget;
+
+    /// <summary>Running speed, metres per second.</summary>
+    public float RunSpeed = 4.5f;
+
+    /// <summary>Walking speed (Shift held), metres per second.</summary>
+    public float WalkSpeed = 1.8f;
+
+    /// <summary>Upward speed at take-off, metres per second.</summary>
+    public float JumpSpeed = 5.5f;
+
+    /// <summary>Gravity, metres per second squared (negative is down).</summary>
+    public float Gravity = -15f;
+
+    /// <summary>Camera turn per pixel of mouse movement, degrees.</summary>
+    public float LookSensitivity = 0.15f;
+
+    DeviceInputSystem? _devices;
+    readonly Dictionary<string, SceneObject> _joints = new();
+    float _yaw, _pitch = 12f, _facing, _facingVelocity, _speed, _speedVelocity, _phase, _verticalSpeed, _height;
+
+    protected override void OnStart()
+    {
+        _devices = Loop.GetSystem<DeviceInputSystem>();
+        foreach (var o in Object.SelfAndDescendants())
+            _joints[o.Name] = o;
+        _facing = _yaw = Angles.YawOf(Object.Rotation);
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f)
+            return;
+        Vec2 move = Vec2.Zero;
+        bool walk = false, jump = false;
+        if (_devices != null)
+        {
+            ref readonly var d = ref _devices.Current;
+            _yaw = Angles.Repeat(_yaw + d.MouseDelta.X * LookSensitivity, 360f);
+            _pitch = Math.Clamp(_pitch + d.MouseDelta.Y * LookSensitivity, -30f, 70f);
+            move.X = Axis(d, KeyboardKey.D, KeyboardKey.Right) - Axis(d, KeyboardKey.A, KeyboardKey.Left);
+            move.Y = Axis(d, KeyboardKey.W, KeyboardKey.Up) - Axis(d, KeyboardKey.S, KeyboardKey.Down);
+            walk = d.IsKeyDown((int)KeyboardKey.LeftShift);
+            jump = _devices.WasKeyPressed((int)KeyboardKey.Space);
+        }
+        if (move.LengthSquared() > 1f)
+            move = Vec2.Normalize(move);
+
+        float targetSpeed = move == Vec2.Zero ? 0f : walk ? WalkSpeed : RunSpeed;
+        _speed = Smoothing.Damp(_speed, targetSpeed, ref _speedVelocity, 0.12f, dt);
+        if (move != Vec2.Zero)
+        {
+            // Stick up is the camera's forward, stick right its right.
+            float moveYaw = _yaw + MathF.Atan2(move.X, move.Y) * Angles.Rad2Deg;
+            _facing = Smoothing.DampAngle(_facing, moveYaw, ref _facingVelocity, 0.1f, dt);
+        }
+
+        bool grounded = _height <= 0f;
+        if (grounded && jump)
+            _verticalSpeed = JumpSpeed;
+        if (!grounded || _verticalSpeed > 0f)
+        {
+            _verticalSpeed += Gravity * dt;
+            _height = MathF.Max(0f, _height + _verticalSpeed * dt);
+            if (_height <= 0f)
+                _verticalSpeed = 0f;
+        }
+
+        var facing = Angles.Yaw(_facing);
+        Vec3 p = Object.Position + Vec3.Transform(Vec3.UnitZ, facing) * (_speed * dt);
+        Object.SetPositionAndRotation(new Vec3(p.X, _height, p.Z), facing);
+        _phase += _speed * dt * 2.1f;
+        Pose(_height > 0f);
+        if (CameraRigTarget != null)
+            CameraRigTarget.Rotation = Angles.Euler(_pitch, _yaw, 0f);
+    }
+
+    void Pose(bool airborne)
+    {
+        float stride = Math.Clamp(_speed / RunSpeed, 0f, 1f);
+        float swing = MathF.Sin(_phase) * 38f * stride;
+        float breathe = MathF.Sin(Time.Time * 2f) * 1.5f;
+        for (int side = 0; side < 2; side++)
+        {
+            string name = side == 0 ? "Left" : "Right";
+            float s = side == 0 ? 1f : -1f;
+            float legSwing = airborne ? (side == 0 ? -50f : -15f) : -swing * s;
+            float knee = airborne ? (side == 0 ? 85f : 40f) : MathF.Max(0f, -MathF.Cos(_phase) * s) * 55f * stride + 4f;
+            float armSwing = airborne ? -60f : swing * s * 0.8f;
+            float elbow = airborne ? -40f : -20f - 25f * stride;
+            Set(name + "UpperLeg", Angles.Euler(legSwing, 0f, 0f));
+            Set(name + "LowerLeg", Angles.Euler(knee, 0f, 0f));
+            Set(name + "Foot", Angles.Euler(airborne ? 20f : -knee * 0.3f, 0f, 0f));
+            Set(name + "UpperArm", Angles.Euler(armSwing, 0f, (side == 0 ? -1f : 1f) * (airborne ? 35f : 8f)));
+            Set(name + "LowerArm", Angles.Euler(elbow, 0f, 0f));
+        }
+        Set("Spine", Angles.Euler(6f * stride + breathe + (airborne ? 10f : 0f), 0f, 0f));
+        Set("Hips", Angles.Euler(0f, MathF.Sin(_phase) * 6f * stride, 0f));
+        if (_joints.TryGetValue("Hips", out var hips))
+            hips.LocalPosition = new Vec3(0f, 0.95f - MathF.Abs(MathF.Cos(_phase)) * 0.04f * stride, 0f);
+    }
+
+    void Set(string joint, Quat rotation)
+    {
+        if (_joints.TryGetValue(joint, out var o))
+            o.LocalRotation = rotation;
+    }
+
+    static float Axis(in DeviceState d, KeyboardKey a, KeyboardKey b) =>
+        d.IsKeyDown((int)a) || d.IsKeyDown((int)b) ? 1f : 0f;
+}

@@ -1,0 +1,114 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
+
+namespace Ledgeline.Engine.Rendering;
+
+/// <summary>
+/// The third-person camera: keeps its object behind <see cref="Target"/> (the character's camera rig
+/// target, whose rotation the player controller sets) at <see cref="Distance"/>, following the target's
+/// position with damping and taking its rotation as it is. A sphere of the near plane's size is swept
+/// from the target to the camera; when something is in the way the camera moves in at once to stay in
+/// front of it (it never shows the inside of a wall) and eases back out once the way is clear.
+/// The rig's object is the main camera: it gets a <see cref="Camera"/> and the "MainCamera" tag.
+/// </summary>
+[ExecutionOrder(ExecutionOrders.Camera)]
+public sealed class FollowCameraRig : Component
+{
+    /// <summary>The object to follow and to look along.</summary>
+    public SceneObject? Target;
+
+    /// <summary>Distance behind the target, metres.</summary>
+    public float Distance = 4f;
+
+    /// <summary>Offset of the camera from the target in the target's axes (+X right, +Y up), metres.</summary>
+    public Vec3 ShoulderOffset;
+
+    /// <summary>Smoothing time of following the target's position, seconds (0: rigid).</summary>
+    public float Damping = 0.1f;
+
+    /// <summary>Radius of the swept sphere, metres; about the near plane's half-diagonal.</summary>
+    public float CameraRadius = 0.2f;
+
+    /// <summary>Smoothing time of moving back out once an obstruction is gone, seconds.</summary>
+    public float ReturnTime = 0.3f;
+
+    /// <summary>The closest the camera comes to the target when pulled in, metres.</summary>
+    public float MinDistance = 0.3f;
+
+    /// <summary>Physics layers that block the camera.</summary>
+    public int CollisionMask = ~0;
+
+    /// <summary>Answers the obstruction sweep; without one the camera never pulls in.</summary>
+    public ICameraObstruction? Obstruction;
+
+    Vec3 _pivot;
+    Vec3 _pivotVelocity;
+    float _distance;
+    float _distanceVelocity;
+    bool _placed;
+
+    /// <summary>The camera's current distance from the target after pull-in, metres.</summary>
+    public float CurrentDistance => _distance;
+
+    protected internal override void OnCreate()
+    {
+        if (Object.Tag == "Untagged")
+            Object.Tag = Camera.MainCameraTag;
+        if (Object.GetComponent<Camera>() == null)
+            Object.AddComponent<Camera>();
+    }
+
+    protected internal override void OnLateUpdate() => Follow(Time.DeltaTime);
+
+    /// <summary>Places the camera at once, without damping (after a teleport or a scene load).</summary>
+    public void Snap()
+    {
+        _placed = false;
+        Follow(0f);
+    }
+
+    void Follow(float dt)
+    {
+        if (Target == null || Target.IsDestroyed)
+            return;
+        Vec3 targetPosition = Target.Position;
+        Quat rotation = Target.Rotation;
+        if (!_placed)
+        {
+            _pivot = targetPosition;
+            _pivotVelocity = Vec3.Zero;
+            _distance = Distance;
+            _distanceVelocity = 0f;
+        }
+        else if (dt > 0f)
+        {
+            _pivot = Damping > 0f ? Smoothing.Damp(_pivot, targetPosition, ref _pivotVelocity, Damping, dt) : targetPosition;
+        }
+
+        // The damped camera spot is checked from the target itself, not from the lagging pivot: the
+        // target is where the player is, and a lagging pivot could already be behind a wall.
+        Vec3 shoulder = Vec3.Transform(ShoulderOffset, rotation);
+        Vec3 back = -Vec3.Transform(Vec3.UnitZ, rotation);
+        Vec3 desired = _pivot + shoulder + back * Distance - targetPosition;
+        float desiredLength = desired.Length();
+        Vec3 direction = desiredLength > 1e-5f ? desired / desiredLength : back;
+        float allowed = desiredLength;
+        if (Obstruction != null && Obstruction.SphereCast(targetPosition, CameraRadius, direction, desiredLength, CollisionMask, out float hit))
+            allowed = MathF.Max(MathF.Min(hit, desiredLength), MathF.Min(MinDistance, desiredLength));
+
+        // In at once, out with damping.
+        if (!_placed || allowed <= _distance || dt <= 0f)
+        {
+            _distance = allowed;
+            _distanceVelocity = 0f;
+        }
+        else
+        {
+            _distance = Smoothing.Damp(_distance, allowed, ref _distanceVelocity, ReturnTime, dt);
+        }
+        _placed = true;
+
+        Vec3 position = targetPosition + direction * _distance;
+        Object.SetPositionAndRotation(position, rotation);
+    }
+}

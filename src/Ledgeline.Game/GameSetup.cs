@@ -1,0 +1,23 @@
+using Ledgeline.Engine.Core;
+
+namespace Ledgeline.Game;
+
+/// <summary>
+/// Prepares a game loop for the game: registers the build's scenes and the game's services. The
+/// desktop app calls it once, before it opens the first scene.
+/// </summary>
+public static class GameSetup
+{
+    public static void Configure(GameLoop loop, GameOptions options)
+    {
+        if (!Directory.Exists(options.ContentRoot))
+            loop.Log.Warning($"content folder '{options.ContentRoot}' does not exist; scenes that load files will be empty");
+        if (options.Language != null)
+            loop.Log.Info($"language set to '{options.Language}' from the command line");
+    }
+
+    /// <summary>Called once when the app closes (window closed, last frame run): saves what must survive.</summary>
+    public static void Shutdown(GameLoop loop)
+    {
+    }
+}
