@@ -5,6 +5,7 @@ using Ledgeline.Desktop.Rendering;
 using Ledgeline.Desktop.Replay;
 using Ledgeline.Desktop.Scenes;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Platform;
 using Ledgeline.Game;
 using Raylib_cs;
 
@@ -19,6 +20,7 @@ public sealed class DesktopApp
 {
     const int KeyF3 = (int)KeyboardKey.F3;
     const int KeyF11 = (int)KeyboardKey.F11;
+    const string LogFile = "ledgeline.log";
 
     readonly LaunchOptions _options;
     readonly TextWriter _out;
@@ -74,12 +76,13 @@ public sealed class DesktopApp
             temporaryDir = Directory.CreateTempSubdirectory("ledgeline-replay-").FullName;
             options = options with { DataDir = temporaryDir };
         }
-        var dirs = DataDirs.Resolve(options.DataDir);
+        var dirs = new DataDirectories(options.DataDir);
         try
         {
-            dirs.Create();
+            DataDirectories.Ensure(dirs.Config);
+            DataDirectories.Ensure(dirs.State);
             if (replay != null && temporaryDir != null && replay.Header.Preferences != null)
-                File.WriteAllText(dirs.PreferencesPath, replay.Header.Preferences);
+                File.WriteAllText(dirs.PreferencesFile, replay.Header.Preferences);
             return RunIn(dirs, options, replay);
         }
         finally
@@ -89,15 +92,20 @@ public sealed class DesktopApp
         }
     }
 
-    int RunIn(DataDirs dirs, LaunchOptions options, Recording? replay)
+    int RunIn(DataDirectories dirs, LaunchOptions options, Recording? replay)
     {
         var loop = new GameLoop();
-        using var fileLog = new FileLog(loop.Log, Path.Combine(dirs.State, DataDirs.LogFile), toConsole: true);
+        using var fileLog = new FileLog(loop.Log, Path.Combine(dirs.State, LogFile), toConsole: true);
         var devices = loop.AddSystem(new DeviceInputSystem());
+        string contentRoot = ContentLocator.Find();
+        loop.Prefs = FilePreferenceStore.Open(dirs, loop.Log);
+        var rumble = new GamepadRumble();
+        loop.Platform.UseDesktop(dirs.State, [Path.Combine(contentRoot, "config", "game.json"), Path.Combine(dirs.Config, "game.json")],
+            options.Headless ? null : rumble);
 
         var gameOptions = new GameOptions
         {
-            ContentRoot = ContentLocator.Find(),
+            ContentRoot = contentRoot,
             ConfigDir = dirs.Config,
             StateDir = dirs.State,
             Language = options.Language,
@@ -120,7 +128,7 @@ public sealed class DesktopApp
         RecordingWriter? recorder = null;
         if (options.Record != null)
         {
-            string? preferences = File.Exists(dirs.PreferencesPath) ? File.ReadAllText(dirs.PreferencesPath) : null;
+            string? preferences = File.Exists(dirs.PreferencesFile) ? File.ReadAllText(dirs.PreferencesFile) : null;
             recorder = new RecordingWriter(options.Record, new RecordingHeader
             {
                 Scene = options.Scene,
@@ -160,6 +168,7 @@ public sealed class DesktopApp
         finally
         {
             GameSetup.Shutdown(loop);
+            loop.Prefs.Save();
             recorder?.Dispose();
             AudioDevice.Close(audio);
             renderer?.Dispose();
@@ -219,6 +228,8 @@ public sealed class DesktopApp
             lastFrameStart = frameStart;
             recorder?.Write(delta, state);
             devices.Feed(state);
+            if (window != null)
+                loop.Screen.Resize(Math.Max(1, window.Width), Math.Max(1, window.Height));
             ApplyFocus(loop, state.Focused);
 
             if (devices.WasKeyPressed(KeyF3))
