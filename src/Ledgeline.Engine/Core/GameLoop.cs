@@ -44,6 +44,7 @@ public sealed class GameLoop
         Audio = AddSystem(new Audio.AudioSystem(this));
         Platform = new PlatformServices(Log);
         AddSystem(new PlatformClock());
+        Animation = AddSystem(new Animation.AnimationSystem());
         CurrentLoop.Value = this;
     }
 
@@ -76,6 +77,9 @@ public sealed class GameLoop
 
     /// <summary>Device and online services: language, remote configuration, analytics, notifications, review, vibration.</summary>
     public PlatformServices Platform { get; }
+
+    /// <summary>Runs the animation controllers in the animation stage.</summary>
+    public Animation.AnimationSystem Animation { get; }
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Scenes.Active;

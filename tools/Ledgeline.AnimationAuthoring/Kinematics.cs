@@ -1,0 +1,47 @@
+using Ledgeline.Engine.Animation;
+
+namespace Ledgeline.AnimationAuthoring;
+
+/// <summary>Forward kinematics of a key pose on the mannequin, in the character's space.</summary>
+internal static class Kinematics
+{
+    public static (Vec3[] Position, Quat[] Rotation) Solve(Pose pose)
+    {
+        var position = new Vec3[HumanBones.Count];
+        var rotation = new Quat[HumanBones.Count];
+        foreach (var b in SkeletonLayout.Bones)
+        {
+            int i = (int)b.Bone;
+            var offset = b.Bone == HumanBone.Hips ? b.Position + pose.HipsOffset : b.Position;
+            if (b.Parent is HumanBone p)
+            {
+                position[i] = position[(int)p] + Vec3.Transform(offset, rotation[(int)p]);
+                rotation[i] = rotation[(int)p] * pose[b.Bone];
+            }
+            else
+            {
+                position[i] = offset;
+                rotation[i] = pose[b.Bone];
+            }
+        }
+        return (position, rotation);
+    }
+
+    /// <summary>Height of the lowest of heel, ball and toe tip of both feet.</summary>
+    public static float LowestFootPoint(Pose pose)
+    {
+        var (position, rotation) = Solve(pose);
+        float lowest = float.MaxValue;
+        foreach (var (foot, toes) in new[] { (HumanBone.LeftFoot, HumanBone.LeftToes), (HumanBone.RightFoot, HumanBone.RightToes) })
+        {
+            Vec3 heel = position[(int)foot] + Vec3.Transform(new Vec3(0f, -0.08f, -0.06f), rotation[(int)foot]);
+            Vec3 ball = position[(int)foot] + Vec3.Transform(new Vec3(0f, -0.08f, 0.15f), rotation[(int)foot]);
+            Vec3 tip = position[(int)toes] + Vec3.Transform(new Vec3(0f, -0.02f, 0.07f), rotation[(int)toes]);
+            lowest = MathF.Min(lowest, MathF.Min(heel.Y, MathF.Min(ball.Y, tip.Y)));
+        }
+        return lowest;
+    }
+
+    /// <summary>World position of a bone's joint for a pose.</summary>
+    public static Vec3 JointOf(Pose pose, HumanBone bone) => Solve(pose).Position[(int)bone];
+}

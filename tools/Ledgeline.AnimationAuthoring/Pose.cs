@@ -1,0 +1,152 @@
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Maths;
+
+namespace Ledgeline.AnimationAuthoring;
+
+internal enum Side
+{
+    Left,
+    Right,
+}
+
+/// <summary>
+/// A key pose of the mannequin written as joint angles in degrees, in anatomical terms: flexion brings a
+/// limb forwards (a knee or elbow bends), abduction takes it out to its own side, twist turns it about
+/// its length. Spine parts take pitch (lean forwards), yaw (turn right) and roll (lean to the right...
+/// as seen from behind, tipping the top to +x). The hips offset is in metres from standing.
+/// </summary>
+internal sealed class Pose
+{
+    readonly Quat[] _rotations = Enumerable.Repeat(Quat.Identity, HumanBones.Count).ToArray();
+
+    public Vec3 HipsOffset;
+
+    public Quat this[HumanBone bone]
+    {
+        get => _rotations[(int)bone];
+        set => _rotations[(int)bone] = Quat.Normalize(value);
+    }
+
+    public Pose Copy()
+    {
+        var p = new Pose { HipsOffset = HipsOffset };
+        _rotations.CopyTo(p._rotations, 0);
+        return p;
+    }
+
+    // ---- body ---------------------------------------------------------------------------------------
+
+    /// <summary>Turns the pelvis (and so everything above and the legs with it).</summary>
+    public Pose Pelvis(float pitch, float yaw = 0f, float roll = 0f) => Set(HumanBone.Hips, pitch, yaw, roll);
+
+    public Pose Spine(float pitch, float yaw = 0f, float roll = 0f) => Set(HumanBone.Spine, pitch, yaw, roll);
+
+    public Pose Chest(float pitch, float yaw = 0f, float roll = 0f) => Set(HumanBone.Chest, pitch, yaw, roll);
+
+    public Pose Neck(float pitch, float yaw = 0f, float roll = 0f) => Set(HumanBone.Neck, pitch, yaw, roll);
+
+    public Pose Head(float pitch, float yaw = 0f, float roll = 0f) => Set(HumanBone.Head, pitch, yaw, roll);
+
+    /// <summary>Spreads a lean over spine and chest (60 % / 40 %) and keeps the head level by the rest.</summary>
+    public Pose Torso(float lean, float turn = 0f, float side = 0f, float headLevel = 1f)
+    {
+        Spine(lean * 0.55f, turn * 0.5f, side * 0.5f);
+        Chest(lean * 0.45f, turn * 0.5f, side * 0.5f);
+        Neck(-lean * 0.3f * headLevel, -turn * 0.3f, -side * 0.3f);
+        return Head(-lean * 0.3f * headLevel, -turn * 0.3f, -side * 0.3f);
+    }
+
+    public Pose Hips(float x, float y, float z)
+    {
+        HipsOffset = new Vec3(x, y, z);
+        return this;
+    }
+
+    // ---- limbs --------------------------------------------------------------------------------------
+
+    /// <summary>Hip flexion (thigh forwards), knee bend, ankle (toes up +, pointed −), hip abduction and twist.</summary>
+    public Pose Leg(Side side, float hipFlex, float knee, float ankle = 0f, float abduct = 0f, float twist = 0f)
+    {
+        this[Bone(side, HumanBone.LeftUpperLeg)] = Limb(side, hipFlex, abduct, twist);
+        this[Bone(side, HumanBone.LeftLowerLeg)] = Rx(knee);
+        this[Bone(side, HumanBone.LeftFoot)] = Rx(-ankle);
+        return this;
+    }
+
+    public Pose Toes(Side side, float bendUp)
+    {
+        this[Bone(side, HumanBone.LeftToes)] = Rx(-bendUp);
+        return this;
+    }
+
+    /// <summary>Shoulder flexion (arm forwards/up), abduction (out to the side), elbow bend, twist and wrist bend.</summary>
+    public Pose Arm(Side side, float flex, float abduct, float elbow, float twist = 0f, float wrist = 0f)
+    {
+        this[Bone(side, HumanBone.LeftUpperArm)] = Limb(side, flex, abduct, twist);
+        this[Bone(side, HumanBone.LeftLowerArm)] = Rx(-elbow);
+        this[Bone(side, HumanBone.LeftHand)] = Rx(-wrist);
+        return this;
+    }
+
+    /// <summary>Collar bone: raise (shrug) and forward (hunch) in degrees.</summary>
+    public Pose Shoulder(Side side, float raise, float forward = 0f)
+    {
+        float s = side == Side.Left ? -1f : 1f;
+        this[Bone(side, HumanBone.LeftShoulder)] = Quat.CreateFromAxisAngle(Vec3.UnitY, -s * forward * Angles.Deg2Rad)
+            * Quat.CreateFromAxisAngle(Vec3.UnitZ, s * raise * Angles.Deg2Rad);
+        return this;
+    }
+
+    /// <summary>Both arms hanging relaxed a little away from the body.</summary>
+    public Pose RelaxedArms(float elbow = 10f) =>
+        Arm(Side.Left, 0f, 7f, elbow, 0f).Arm(Side.Right, 0f, 7f, elbow, 0f);
+
+    // ---- whole-pose operations ---------------------------------------------------------------------
+
+    /// <summary>The same pose with left and right exchanged, as in a mirror at the character's x = 0 plane.</summary>
+    public Pose Mirrored()
+    {
+        var p = new Pose { HipsOffset = new Vec3(-HipsOffset.X, HipsOffset.Y, HipsOffset.Z) };
+        for (int i = 0; i < HumanBones.Count; i++)
+        {
+            var q = _rotations[(int)HumanBones.Mirror((HumanBone)i)];
+            p._rotations[i] = new Quat(q.X, -q.Y, -q.Z, q.W);
+        }
+        return p;
+    }
+
+    /// <summary>Interpolates two poses (t = 0 gives a).</summary>
+    public static Pose Blend(Pose a, Pose b, float t)
+    {
+        var p = new Pose { HipsOffset = Vec3.Lerp(a.HipsOffset, b.HipsOffset, t) };
+        for (int i = 0; i < HumanBones.Count; i++)
+            p._rotations[i] = Quat.Slerp(a._rotations[i], b._rotations[i], t);
+        return p;
+    }
+
+    /// <summary>Lowers or raises the hips so that the lowest point of the feet touches the ground.</summary>
+    public Pose Grounded(float lift = 0f)
+    {
+        HipsOffset.Y = 0f;
+        HipsOffset.Y = lift - Kinematics.LowestFootPoint(this);
+        return this;
+    }
+
+    Pose Set(HumanBone bone, float pitch, float yaw, float roll)
+    {
+        this[bone] = Angles.Euler(pitch, yaw, roll);
+        return this;
+    }
+
+    static HumanBone Bone(Side side, HumanBone left) => side == Side.Left ? left : HumanBones.Mirror(left);
+
+    // The limb first twists about its length, then swings out to its side (about z), then forwards (about x).
+    static Quat Limb(Side side, float flex, float abduct, float twist)
+    {
+        float s = side == Side.Left ? -1f : 1f;
+        return Rx(-flex) * Quat.CreateFromAxisAngle(Vec3.UnitZ, s * abduct * Angles.Deg2Rad)
+             * Quat.CreateFromAxisAngle(Vec3.UnitY, -s * twist * Angles.Deg2Rad);
+    }
+
+    static Quat Rx(float degrees) => Quat.CreateFromAxisAngle(Vec3.UnitX, degrees * Angles.Deg2Rad);
+}
