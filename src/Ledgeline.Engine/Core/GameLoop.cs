@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
 
 namespace Ledgeline.Engine.Core;
@@ -45,6 +46,7 @@ public sealed class GameLoop
         Platform = new PlatformServices(Log);
         AddSystem(new PlatformClock());
         Animation = AddSystem(new Animation.AnimationSystem());
+        Physics = AddSystem(new PhysicsWorld(this));
         CurrentLoop.Value = this;
     }
 
@@ -80,6 +82,12 @@ public sealed class GameLoop
 
     /// <summary>Runs the animation controllers in the animation stage.</summary>
     public Animation.AnimationSystem Animation { get; }
+
+    /// <summary>Colliders, bodies, queries and triggers.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Counts transform and layer changes of every object, so that physics knows when to look.</summary>
+    internal long TransformEpoch { get; set; }
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Scenes.Active;

@@ -49,6 +49,7 @@ public sealed class SceneObject
                 return;
             _layer = value;
             TransformVersion++;
+            Loop.TransformEpoch++;
         }
     }
 
@@ -326,6 +327,7 @@ public sealed class SceneObject
     {
         _worldDirty = true;
         TransformVersion++;
+        Loop.TransformEpoch++;
         foreach (var child in _children)
             child.MarkDirty();
     }

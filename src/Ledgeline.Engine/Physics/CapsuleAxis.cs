@@ -1,0 +1,9 @@
+namespace Ledgeline.Engine.Physics;
+
+/// <summary>The local axis a capsule collider lies along.</summary>
+public enum CapsuleAxis
+{
+    X,
+    Y,
+    Z,
+}

@@ -1,0 +1,323 @@
+using Ledgeline.Engine.Physics.Geometry;
+
+namespace Ledgeline.Engine.Physics;
+
+/// <summary>
+/// A character's collision capsule, moved by displacement with collide-and-slide. The capsule always
+/// stands upright (world Y); <see cref="Center"/> is its middle in the object's local space, so with
+/// the defaults the object's origin is at the capsule's bottom (the feet). A move is done in three
+/// passes: up (the upward part of the motion, plus the step offset when walking on the ground), across
+/// (the horizontal part, sliding along walls) and down (the downward part, plus the step offset back).
+/// Surfaces within <see cref="SlopeLimit"/> of level stop a downward move where they are touched, so
+/// standing on a walkable slope does not creep; steeper ones act as walls when walked into and are slid
+/// down when stood on. The capsule keeps <see cref="SkinWidth"/> away from everything and, starting
+/// inside geometry, is first pushed out. Moves are swept, so no speed passes through a wall or a floor.
+/// The controller is itself a collider: queries and triggers see it, dynamic bodies bump into it.
+/// </summary>
+public sealed class CapsuleController : Collider
+{
+    const int MaxSlides = 5;
+    const int MaxDepenetrations = 4;
+    const float MinMove = 1e-5f;
+
+    float _height = 2f;
+    float _radius = 0.5f;
+    Vec3 _center = new(0f, 1f, 0f);
+    float _skinWidth = 0.08f;
+    float _stepOffset = 0.3f;
+    float _slopeLimit = 45f;
+    float _moveStartFeet;
+
+    enum Pass : byte
+    {
+        Up,
+        Across,
+        Down,
+    }
+
+    // ---- settings -----------------------------------------------------------------------------
+
+    /// <summary>Length of the capsule from end to end in metres (at least twice the radius in effect).</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = MathF.Max(0f, value);
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Radius of the capsule in metres.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = MathF.Max(1e-4f, value);
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Middle of the capsule in the object's local space (metres).</summary>
+    public Vec3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Gap in metres the capsule keeps from surfaces; contacts within it count as touching.</summary>
+    public float SkinWidth
+    {
+        get => _skinWidth;
+        set => _skinWidth = Math.Clamp(value, 1e-4f, 1f);
+    }
+
+    /// <summary>Height in metres of a step the capsule walks up without jumping (only while grounded).</summary>
+    public float StepOffset
+    {
+        get => _stepOffset;
+        set => _stepOffset = MathF.Max(0f, value);
+    }
+
+    /// <summary>The steepest walkable slope in degrees.</summary>
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set => _slopeLimit = Math.Clamp(value, 0f, 90f);
+    }
+
+    // ---- state --------------------------------------------------------------------------------
+
+    /// <summary>Whether the last move touched something below the capsule.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>Where the last move touched something.</summary>
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    /// <summary>The distance actually travelled by the last move divided by its frame's delta time (m/s).</summary>
+    public Vec3 Velocity { get; private set; }
+
+    /// <summary>The world positions of the capsule's two sphere centres and its world radius.</summary>
+    public void GetCapsule(out Vec3 bottom, out Vec3 top, out float radius) => CapsuleAt(Object.Position, out bottom, out top, out radius);
+
+    // ---- moving -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves the capsule by <paramref name="motion"/> (metres, world space), stopping at and sliding
+    /// along what it touches. Does nothing while the controller is disabled.
+    /// </summary>
+    public CollisionFlags Move(Vec3 motion)
+    {
+        var world = World;
+        if (world == null || !IsActiveAndEnabled)
+            return CollisionFlags.None;
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+        {
+            Log.Once($"{GetHashCode()}:nan-move", Core.LogLevel.Warning, $"{this}: Move ignored a displacement that is not a number ({motion})");
+            return CollisionFlags.None;
+        }
+        world.EnsureSynced();
+        var start = Object.Position;
+        CapsuleAt(start, out var bottom, out var top, out float radius);
+        var toBottom = bottom - start;
+        var toTop = top - start;
+        var position = start;
+
+        for (int i = 0; i < MaxDepenetrations; i++)
+        {
+            if (!world.ControllerPenetration(this, position + toBottom, position + toTop, radius, out var normal, out float depth))
+                break;
+            position += normal * (depth + 1e-4f);
+        }
+
+        _moveStartFeet = position.Y + toBottom.Y - radius;
+        var across = new Vec3(motion.X, 0f, motion.Z);
+        bool walking = IsGrounded && motion.Y <= 0f && across.LengthSquared() > MinMove * MinMove;
+        var beforePasses = position;
+        var flags = Passes(world, ref position, toBottom, toTop, radius, motion, across, 0f, out _, out bool blocked);
+        if (walking && blocked && _stepOffset > 0f)
+        {
+            // Blocked while walking: try again lifted by the step offset, and keep that only if it
+            // gets further and does not end on a slope too steep to stand on.
+            var plain = position;
+            position = beforePasses;
+            var stepFlags = Passes(world, ref position, toBottom, toTop, radius, motion, across, _stepOffset, out bool steepLanding, out _);
+            var acrossDir = Vec3.Normalize(across);
+            float plainGain = Vec3.Dot(plain - beforePasses, acrossDir);
+            float stepGain = Vec3.Dot(position - beforePasses, acrossDir);
+            if (steepLanding || stepGain <= plainGain + 1e-5f)
+                position = plain;
+            else
+                flags = stepFlags;
+        }
+
+        if (position != start)
+            Object.Position = position;
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0f ? (position - start) / dt : Vec3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        world.SyncNow(this);
+        return flags;
+    }
+
+    CollisionFlags Passes(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius,
+        in Vec3 motion, in Vec3 across, float step, out bool steepLanding, out bool blocked)
+    {
+        var flags = CollisionFlags.None;
+        steepLanding = false;
+        blocked = false;
+        float up = MathF.Max(0f, motion.Y);
+        float down = MathF.Max(0f, -motion.Y);
+
+        float climbed = 0f;
+        if (up + step > 0f)
+            climbed = Straight(world, ref position, toBottom, toTop, radius, Vec3.UnitY, up + step, ref flags);
+        float stepUsed = MathF.Max(0f, climbed - up);
+
+        if (across.LengthSquared() > MinMove * MinMove)
+        {
+            var acrossFlags = CollisionFlags.None;
+            Slide(world, ref position, toBottom, toTop, radius, across, Pass.Across, ref acrossFlags, out _);
+            blocked = (acrossFlags & CollisionFlags.Sides) != 0;
+            flags |= acrossFlags;
+        }
+
+        float fall = down + stepUsed;
+        if (fall > 0f)
+        {
+            Slide(world, ref position, toBottom, toTop, radius, -Vec3.UnitY * fall, Pass.Down, ref flags, out var ground);
+            steepLanding = ground.HasValue && ground.Value.Y < WalkableY;
+        }
+        return flags;
+    }
+
+    float WalkableY => MathF.Cos(_slopeLimit * (MathF.PI / 180f)) - 1e-4f;
+
+    // Moves along a line without sliding; returns the metres travelled.
+    float Straight(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius, in Vec3 dir, float distance,
+        ref CollisionFlags flags)
+    {
+        if (!world.ControllerCast(this, position + toBottom, position + toTop, radius, dir, distance + _skinWidth, out var hit, out _))
+        {
+            position += dir * distance;
+            return distance;
+        }
+        float travel = Travel(hit, dir, distance);
+        position += dir * travel;
+        flags |= Classify(hit.Normal, Pass.Up);
+        return travel;
+    }
+
+    void Slide(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius, in Vec3 motion, Pass pass,
+        ref CollisionFlags flags, out Vec3? ground)
+    {
+        ground = null;
+        float startFeet = _moveStartFeet;
+        var remaining = motion;
+        var lastPlane = Vec3.Zero;
+        float walkable = WalkableY;
+        for (int i = 0; i < MaxSlides; i++)
+        {
+            float distance = remaining.Length();
+            if (distance < MinMove)
+                break;
+            var dir = remaining / distance;
+            if (!world.ControllerCast(this, position + toBottom, position + toTop, radius, dir, distance + _skinWidth, out var hit, out var touched))
+            {
+                position += remaining;
+                break;
+            }
+            float travel = Travel(hit, dir, distance);
+            position += dir * travel;
+            remaining = dir * (distance - MathF.Max(travel, 0f));
+            flags |= Classify(hit.Normal, pass);
+
+            var n = hit.Normal;
+            if (pass == Pass.Down)
+            {
+                ground = n;
+                if (n.Y >= walkable)
+                    break;
+                // Within a step of the feet, both where the capsule is and where the move started.
+                float limit = _stepOffset + 1e-3f;
+                bool withinStep = hit.Point.Y - ((position + toBottom).Y - radius) <= limit && hit.Point.Y - startFeet <= limit;
+                if (n.Y > 0f && withinStep && PhysicsWorld.IsWalkableBelow(touched!, hit.Point, n, walkable))
+                {
+                    // The round bottom rests on the edge of walkable ground (a step, a ledge): stand on it.
+                    ground = Vec3.UnitY;
+                    flags |= CollisionFlags.Below;
+                    break;
+                }
+            }
+            else if (pass == Pass.Across && n.Y < walkable)
+            {
+                // Steep slopes and sloped ceilings block sideways motion like walls; they never lift
+                // or press the capsule.
+                var flat = new Vec3(n.X, 0f, n.Z);
+                float flatLength = flat.Length();
+                if (flatLength < 1e-4f)
+                    break;
+                n = flat / flatLength;
+            }
+
+            remaining -= n * Vec3.Dot(remaining, n);
+            if (lastPlane != Vec3.Zero && Vec3.Dot(remaining, lastPlane) < 0f)
+            {
+                // In a crease between two surfaces: go along it, or stop.
+                var crease = Vec3.Cross(lastPlane, n);
+                float creaseLength = crease.Length();
+                if (creaseLength < 1e-4f)
+                    break;
+                crease /= creaseLength;
+                remaining = crease * Vec3.Dot(remaining, crease);
+            }
+            lastPlane = n;
+            if (Vec3.Dot(remaining, motion) <= 0f)
+                break;
+        }
+    }
+
+    // Stops one skin width off the surface, measured along its normal (not along the motion); backs
+    // off a little when it was already closer than that.
+    float Travel(in SweepHit hit, in Vec3 dir, float distance)
+    {
+        float facing = MathF.Max(-Vec3.Dot(dir, hit.Normal), 0.25f);
+        return Math.Clamp(hit.Distance - _skinWidth / facing, -_skinWidth, distance);
+    }
+
+    CollisionFlags Classify(in Vec3 normal, Pass pass)
+    {
+        if (normal.Y >= WalkableY || (pass == Pass.Down && normal.Y > 1e-3f))
+            return CollisionFlags.Below;
+        if (normal.Y <= -0.5f || (pass == Pass.Up && normal.Y < -1e-3f))
+            return CollisionFlags.Above;
+        return CollisionFlags.Sides;
+    }
+
+    // ---- shape --------------------------------------------------------------------------------
+
+    void CapsuleAt(in Vec3 position, out Vec3 bottom, out Vec3 top, out float radius)
+    {
+        var scale = Object.LossyScale;
+        var absScale = Vec3.Abs(scale);
+        radius = _radius * MathF.Max(absScale.X, absScale.Z);
+        float half = MathF.Max(0f, _height * absScale.Y * 0.5f - radius);
+        var center = position + Vec3.Transform(_center * scale, Object.Rotation);
+        bottom = center - Vec3.UnitY * half;
+        top = center + Vec3.UnitY * half;
+    }
+
+    internal override int PrimitiveCount => 1;
+
+    internal override WorldShape BuildWorldShape(int index)
+    {
+        CapsuleAt(Object.Position, out var bottom, out var top, out float radius);
+        return WorldShape.Capsule(bottom, top, radius);
+    }
+}

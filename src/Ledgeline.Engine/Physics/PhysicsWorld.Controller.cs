@@ -1,0 +1,112 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics.Geometry;
+
+namespace Ledgeline.Engine.Physics;
+
+// The queries a capsule controller moves with: solid colliders only, on layers that collide with the
+// controller's own, never the controller itself or colliders on its object or below it (the
+// character's own parts).
+public sealed partial class PhysicsWorld
+{
+    bool Blocks(CapsuleController self, Collider other) =>
+        other != self
+        && other.World == this
+        && !other.IsTrigger
+        && Layers.Collides(self.CachedLayer, other.CachedLayer)
+        && !IsSelfOrBelow(other.Object, self.Object);
+
+    static bool IsSelfOrBelow(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == root)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The first contact of the controller's capsule moved along <paramref name="dir"/> (unit) for up
+    /// to <paramref name="distance"/> metres. A collider the capsule already touches blocks it at
+    /// distance 0 when the motion goes into it, and is ignored when the motion leaves it.
+    /// </summary>
+    internal bool ControllerCast(CapsuleController self, in Vec3 a, in Vec3 b, float r, in Vec3 dir, float distance,
+        out SweepHit hit, out Collider? collider)
+    {
+        hit = default;
+        collider = null;
+        GatherSwept(a, b, r, dir, distance);
+        float best = distance;
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            var s = (ColliderShape)_candidates[i];
+            if (!Blocks(self, s.Owner))
+                continue;
+            var result = Sweep.Capsule(a, b, r, dir, best, s.World, out var h);
+            if (result == SweepResult.Overlap)
+            {
+                if (!Penetration.Capsule(a, b, r, s.World, out var n, out _) || Vec3.Dot(n, dir) >= -1e-4f)
+                    continue;
+                h = new SweepHit { Distance = 0f, Normal = n, Point = Closest.PointShape((a + b) * 0.5f, s.World) };
+                result = SweepResult.Hit;
+            }
+            if (result == SweepResult.Hit && (collider == null || h.Distance < best))
+            {
+                best = h.Distance;
+                hit = h;
+                collider = s.Owner;
+            }
+        }
+        return collider != null;
+    }
+
+    /// <summary>The deepest overlap of the controller's capsule with solid geometry, if any.</summary>
+    internal bool ControllerPenetration(CapsuleController self, in Vec3 a, in Vec3 b, float r, out Vec3 normal, out float depth)
+    {
+        normal = default;
+        depth = 0f;
+        var grow = new Vec3(r);
+        Gather(Vec3.Min(a, b) - grow, Vec3.Max(a, b) + grow);
+        bool found = false;
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            var s = (ColliderShape)_candidates[i];
+            if (!Blocks(self, s.Owner))
+                continue;
+            if (Penetration.Capsule(a, b, r, s.World, out var n, out float d) && d > 1e-5f && d > depth)
+            {
+                found = true;
+                depth = d;
+                normal = n;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Whether the surface of <paramref name="c"/> just inside a contact at <paramref name="point"/>
+    /// (whose sweep normal is <paramref name="normal"/>) is walkable: true at the edge of a floor or a
+    /// step, false on a steep face.
+    /// </summary>
+    internal static bool IsWalkableBelow(Collider c, in Vec3 point, in Vec3 normal, float walkableY)
+    {
+        var inward = new Vec3(-normal.X, 0f, -normal.Z);
+        float length = inward.Length();
+        if (length < 1e-4f)
+            return false;
+        var origin = point + inward * (0.01f / length) + Vec3.UnitY * 0.05f;
+        foreach (var s in c.Shapes)
+        {
+            if (Sweep.Ray(origin, -Vec3.UnitY, 0.1f, s.World, out var h) == SweepResult.Hit && h.Normal.Y >= walkableY)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Puts a controller's collider where its object now is (after a move).</summary>
+    internal void SyncNow(Collider c)
+    {
+        if (c.World == this)
+            SyncCollider(c);
+    }
+}

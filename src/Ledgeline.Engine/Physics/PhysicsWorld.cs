@@ -1,0 +1,296 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics.Geometry;
+using static Ledgeline.Engine.Physics.JitterMath;
+
+namespace Ledgeline.Engine.Physics;
+
+/// <summary>
+/// The physics of one game loop (<c>loop.Physics</c>): colliders, bodies and joints over a Jitter2
+/// world, the queries the game probes the level with, and trigger volumes. Each fixed step it copies
+/// moved transforms in, steps the simulation (in pieces of at most <see cref="MaxSimulationStep"/>),
+/// writes the bodies' poses back to their objects and raises trigger enter, stay and exit.
+/// Single-threaded: query and step from the main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Gravity of a new world, m/s².</summary>
+    public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    readonly GameLoop _loop;
+    readonly World _world;
+    readonly List<Collider> _colliders = new();
+    readonly List<Body> _bodies = new();
+    readonly List<Collider> _dirty = new();
+    long _syncedEpoch = -1;
+    bool _bindingsDirty;
+    bool _bodyOrderDirty;
+    long _serial;
+
+    internal PhysicsWorld(GameLoop loop)
+    {
+        _loop = loop;
+        _world = new World
+        {
+            AllowDeactivation = false,
+            SubstepCount = 2,
+            Gravity = ToJ(DefaultGravity),
+        };
+        _world.BroadPhaseFilter = new ContactFilter(this);
+    }
+
+    /// <summary>Layer names and the layer-collision matrix.</summary>
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Acceleration of every body that uses gravity, m/s².</summary>
+    public Vec3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>The longest piece (seconds) a fixed step is cut into for the simulation's stability.</summary>
+    public float MaxSimulationStep { get; set; } = 1f / 60f;
+
+    /// <summary>Colliders registered now (enabled, on active objects).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Bodies registered now.</summary>
+    public IReadOnlyList<Body> Bodies => _bodies;
+
+    /// <summary>Fixed steps simulated so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal World Simulation => _world;
+
+    // ---- engine stages ------------------------------------------------------------------------
+
+    public override void BeginFrame(GameLoop loop) => EnsureSynced();
+
+    public override void FixedStep(GameLoop loop, float fixedDelta)
+    {
+        if (fixedDelta <= 0f)
+            return;
+        SyncTransforms();
+        DriveKinematicBodies(fixedDelta);
+
+        _world.Gravity = ToJ(Gravity);
+        int pieces = Math.Max(1, (int)MathF.Ceiling(fixedDelta / MathF.Max(1e-4f, MaxSimulationStep) - 1e-4f));
+        float piece = fixedDelta / pieces;
+        for (int i = 0; i < pieces; i++)
+            _world.Step(piece, multiThread: false);
+        StepCount++;
+
+        WriteBackBodies();
+        UpdateTriggers();
+    }
+
+    // ---- colliders ----------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.World == this)
+            return;
+        c.World = this;
+        c.Serial = ++_serial;
+        c.ShapeDirty = true;
+        c.SyncedVersion = int.MinValue;
+        c.Attached = FindBody(c);
+        c.Attached?.Colliders.Add(c);
+        _colliders.Add(c);
+        SyncCollider(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this)
+            return;
+        DetachShapes(c);
+        if (c.OwnCarrier != null)
+        {
+            _world.Remove(c.OwnCarrier);
+            c.OwnCarrier = null;
+        }
+        c.Attached?.Colliders.Remove(c);
+        c.Attached = null;
+        c.Carrier = null;
+        _colliders.Remove(c);
+        _dirty.Remove(c);
+        // Its trigger pairs end at the next step (unless it is back by then and still inside).
+        c.World = null;
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!_dirty.Contains(c))
+            _dirty.Add(c);
+    }
+
+    /// <summary>
+    /// Brings every collider and body up to date with its object's transform. Queries do this by
+    /// themselves when any transform changed since the last time; only what moved is touched.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_bindingsDirty)
+        {
+            _bindingsDirty = false;
+            foreach (var c in _colliders)
+                Rebind(c);
+        }
+        foreach (var b in _bodies)
+        {
+            if (b.Object.TransformVersion != b.SyncedVersion)
+                SyncBody(b);
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.ShapeDirty || c.Object.TransformVersion != c.SyncedVersion)
+                SyncCollider(c);
+        }
+        _dirty.Clear();
+        _syncedEpoch = _loop.TransformEpoch;
+    }
+
+    /// <summary>Synchronises when anything may have moved since the last synchronisation.</summary>
+    internal void EnsureSynced()
+    {
+        if (_syncedEpoch != _loop.TransformEpoch || _dirty.Count > 0 || _bindingsDirty)
+            SyncTransforms();
+    }
+
+    // The nearest registered body on the collider's object or above it.
+    Body? FindBody(Collider c)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var b = o.GetComponent<Body>();
+            if (b != null && b.World == this)
+                return b;
+        }
+        return null;
+    }
+
+    void Rebind(Collider c)
+    {
+        var body = FindBody(c);
+        if (body == c.Attached)
+            return;
+        DetachShapes(c);
+        c.Attached?.Colliders.Remove(c);
+        c.Attached = body;
+        body?.Colliders.Add(c);
+        c.ShapeDirty = true;
+        SyncCollider(c);
+    }
+
+    void SyncCollider(Collider c)
+    {
+        if (c.Attached == null && c.Object.Parent != null && c.Object.TransformVersion != c.SyncedVersion)
+        {
+            // A re-parented collider may have come under (or left) a body.
+            var body = FindBody(c);
+            if (body != null)
+            {
+                c.Attached = body;
+                body.Colliders.Add(c);
+                c.ShapeDirty = true;
+            }
+        }
+
+        RigidBody carrier;
+        if (c.Attached != null)
+        {
+            if (c.OwnCarrier != null)
+            {
+                DetachShapes(c);
+                _world.Remove(c.OwnCarrier);
+                c.OwnCarrier = null;
+            }
+            carrier = c.Attached.Rigid!;
+        }
+        else
+        {
+            if (c.OwnCarrier == null)
+            {
+                DetachShapes(c);
+                c.OwnCarrier = _world.CreateRigidBody();
+                c.OwnCarrier.MotionType = Jitter2.Dynamics.MotionType.Static;
+                c.OwnCarrier.Tag = c;
+            }
+            carrier = c.OwnCarrier;
+            var position = ToJ(c.Object.Position);
+            var orientation = ToJ(c.Object.Rotation);
+            if (!carrier.Position.Equals(position))
+                carrier.Position = position;
+            if (!carrier.Orientation.Equals(orientation))
+                carrier.Orientation = orientation;
+        }
+
+        int count = c.PrimitiveCount;
+        if (c.Carrier != carrier || c.Shapes.Length != count)
+        {
+            DetachShapes(c);
+            var shapes = new ColliderShape[count];
+            for (int i = 0; i < count; i++)
+                shapes[i] = new ColliderShape(c, ToCarrierFrame(c.BuildWorldShape(i), carrier));
+            c.Shapes = shapes;
+            c.Carrier = carrier;
+            foreach (var s in shapes)
+                carrier.AddShape(s, MassInertiaUpdateMode.Preserve);
+            c.Attached?.RefreshMass();
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var s = c.Shapes[i];
+                s.Local = ToCarrierFrame(c.BuildWorldShape(i), carrier);
+                s.UpdateWorldBoundingBox();
+                _world.DynamicTree.Update(s);
+            }
+            if (c.ShapeDirty)
+                c.Attached?.RefreshMass();
+        }
+        foreach (var s in c.Shapes)
+            s.RefreshWorld();
+        c.CachedLayer = c.Object.Layer;
+        c.SyncedVersion = c.Object.TransformVersion;
+        c.ShapeDirty = false;
+    }
+
+    static WorldShape ToCarrierFrame(in WorldShape world, RigidBody carrier)
+    {
+        var inverse = Quat.Conjugate(ToQ(carrier.Orientation));
+        return world.Transformed(inverse, -Vec3.Transform(ToV(carrier.Position), inverse));
+    }
+
+    void DetachShapes(Collider c)
+    {
+        if (c.Carrier != null && c.Shapes.Length > 0)
+        {
+            foreach (var s in c.Shapes)
+            {
+                if (s.RigidBody == c.Carrier)
+                    c.Carrier.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            }
+            c.Attached?.RefreshMass();
+        }
+        c.Shapes = [];
+        c.Carrier = null;
+    }
+
+    /// <summary>The collider a broad-phase proxy belongs to.</summary>
+    static Collider? OwnerOf(IDynamicTreeProxy proxy) => (proxy as ColliderShape)?.Owner;
+
+    // Contacts are made only between solid colliders whose layers collide.
+    sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return false;
+            if (a.Owner.IsTrigger || b.Owner.IsTrigger)
+                return false;
+            return physics.Layers.Collides(a.Owner.CachedLayer, b.Owner.CachedLayer);
+        }
+    }
+}
