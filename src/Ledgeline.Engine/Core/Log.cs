@@ -22,8 +22,18 @@ public sealed class Log
     readonly List<Action<LogEntry>> _sinks = new();
     readonly HashSet<string> _onceKeys = new();
 
-    /// <summary>The most recent lines, oldest first (at most 512).</summary>
-    public IReadOnlyCollection<LogEntry> Recent => _recent;
+    /// <summary>
+    /// A copy of the most recent lines, oldest first (at most 512). A copy, because worker threads
+    /// (service replies) may write while the main thread reads.
+    /// </summary>
+    public IReadOnlyCollection<LogEntry> Recent
+    {
+        get
+        {
+            lock (_recent)
+                return _recent.ToArray();
+        }
+    }
 
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
