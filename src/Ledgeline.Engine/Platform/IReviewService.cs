@@ -15,13 +15,12 @@ public enum ReviewErrorCode
 }
 
 /// <summary>A token from a review request, good for one launch of the review dialog.</summary>
-public sealed class ReviewToken
+public sealed class ReviewToken(object issuer)
 {
-    internal ReviewToken(object issuer) => Issuer = issuer;
+    /// <summary>The service that handed the token out; only it can launch with it.</summary>
+    public object Issuer { get; } = issuer;
 
-    internal object Issuer { get; }
-
-    internal bool Used { get; set; }
+    public bool Used { get; set; }
 }
 
 /// <summary>A step of the review protocol that completes later; a timed sequence can wait for it.</summary>
@@ -32,7 +31,8 @@ public class ReviewOperation : IAsyncOperation
     /// <summary>Valid once <see cref="IsDone"/>.</summary>
     public ReviewErrorCode Error { get; private set; }
 
-    internal void Complete(ReviewErrorCode error)
+    /// <summary>Ends the step (called by the service that runs it).</summary>
+    public void Complete(ReviewErrorCode error)
     {
         Error = error;
         IsDone = true;
@@ -42,7 +42,7 @@ public class ReviewOperation : IAsyncOperation
 /// <summary>A review request; on success it carries the token for the launch.</summary>
 public sealed class ReviewRequest : ReviewOperation
 {
-    public ReviewToken? Token { get; internal set; }
+    public ReviewToken? Token { get; set; }
 }
 
 /// <summary>
