@@ -1,0 +1,39 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+/// <summary>
+/// The level's health bar. Hazards take health through <see cref="TakeDamage"/>; when it runs out the
+/// level scene loads again from its beginning (full health, no stars, the story counter unchanged).
+/// </summary>
+public sealed class HpController : Component
+{
+    ProgressBar slider = null!;
+
+    /// <summary>Health of a full bar; 100 at creation whatever the scene says.</summary>
+    public float maxValue;
+
+    /// <summary>Health left; starts at 100. Negative damage raises it without a cap.</summary>
+    public float currentValue;
+
+    protected override void OnCreate()
+    {
+        slider = GetComponent<ProgressBar>()!;
+        maxValue = 100f;
+        currentValue = 100f;
+        slider.MaxValue = 100f;
+        slider.Value = 100f;
+    }
+
+    public void TakeDamage(float damage)
+    {
+        currentValue -= damage;
+        if (currentValue <= 0f)
+        {
+            currentValue = 0f;
+            Die();
+        }
+        slider.Value = currentValue;
+    }
+
+    public void Die() => Loop.Scenes.Load(StaticVars.SceneGame);
+}

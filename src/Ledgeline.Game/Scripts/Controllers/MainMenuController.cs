@@ -1,0 +1,36 @@
+using System.Globalization;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+/// <summary>The main menu: story mode (showing the stored level counter), the training arena and settings.</summary>
+public sealed class MainMenuController : Component
+{
+    public UIText mode0Text = null!;
+    public UIText mode1Text = null!;
+    public UIText mode0LevelHeader = null!;
+    public UIText mode0LevelValue = null!;
+
+    protected override void OnCreate() => Translate();
+
+    public void Translate()
+    {
+        mode0Text.Text = LanguageManager.GetString(TextTranslations.mode0);
+        mode1Text.Text = LanguageManager.GetString(TextTranslations.mode1);
+        mode0LevelHeader.Text = LanguageManager.GetString(TextTranslations.level);
+        // The stored zero-based counter, shown as it is.
+        mode0LevelValue.Text = Settings.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>0 = story mode, 1 = training arena.</summary>
+    public void ButtonPlayMode(int mode)
+    {
+        Settings.SetGameMode(mode);
+        Loop.Scenes.Load(StaticVars.SceneGame);
+    }
+
+    public void ButtonSettings()
+    {
+        Settings.SetSceneLoadFromSettings(StaticVars.SceneMainMenu);
+        Loop.Scenes.Load(StaticVars.SceneSettings);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Collections;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+/// <summary>
+/// The loading screen of the start-up scene: runs the first-launch set-up once per install, fills the
+/// loading bar for about five seconds, then opens story level 0 on the first launch or the main menu.
+/// </summary>
+public sealed class SplashScreenController : Component
+{
+    const string FIRST_LAUNCH = "FIRST_LAUNCH";
+    const int FirstLaunchDone = 1;
+
+    /// <summary>Seconds of game time per step of the bar (100 steps).</summary>
+    const float Step = 0.05f;
+
+    public ProgressBar slider = null!;
+    public UIText textLoading = null!;
+
+    bool isFirst;
+
+    protected override void OnCreate()
+    {
+        FirstLaunchFunc();
+        textLoading.Text = LanguageManager.GetString(TextTranslations.loading);
+        StartSequence(Loading());
+    }
+
+    public void FirstLaunchFunc()
+    {
+        var prefs = Loop.Prefs;
+        if (prefs.GetInt(FIRST_LAUNCH) == FirstLaunchDone)
+            return;
+        isFirst = true;
+        Settings.FirstLaunch();
+        LanguageManager.FirstLaunch();
+        prefs.SetInt(FIRST_LAUNCH, FirstLaunchDone);
+        prefs.Save();
+    }
+
+    IEnumerator Loading()
+    {
+        const int maxValue = 100;
+        int value = 0;
+        slider.MaxValue = maxValue;
+        slider.Value = value;
+        while (value != maxValue)
+        {
+            yield return Wait.Seconds(Step);
+            value += 1;
+            slider.Value = value;
+        }
+        Loop.Scenes.Load(isFirst ? StaticVars.SceneGame : StaticVars.SceneMainMenu);
+    }
+}

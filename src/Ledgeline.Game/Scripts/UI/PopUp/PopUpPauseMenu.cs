@@ -1,0 +1,47 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+/// <summary>
+/// The pause menu of the level scene: freezes the level and offers resume, restart, main menu and
+/// settings. Restart and main menu leave the time scale at 0; the next scene's registry sets it back.
+/// </summary>
+public sealed class PopUpPauseMenu : PopUp
+{
+    public UIText buttonMainText = null!;
+    public UIText buttonRestartText = null!;
+    public UIText buttonSettingsText = null!;
+
+    /// <summary>The on-screen pause button, hidden while the menu is open.</summary>
+    public SceneObject buttonPause = null!;
+
+    public override void Show()
+    {
+        Translate();
+        Time.TimeScale = 0f;
+        buttonPause.SetActive(false);
+        Object.SetActive(true);
+    }
+
+    public override void Translate()
+    {
+        buttonMainText.Text = LanguageManager.GetString(TextTranslations.buttonMainMenu);
+        buttonRestartText.Text = LanguageManager.GetString(TextTranslations.restart);
+        buttonSettingsText.Text = LanguageManager.GetString(TextTranslations.settings);
+    }
+
+    public void ButtonMainMenu() => Loop.Scenes.Load(StaticVars.SceneMainMenu);
+
+    public void ButtonSettings()
+    {
+        Settings.SetSceneLoadFromSettings(StaticVars.SceneGame);
+        Loop.Scenes.Load(StaticVars.SceneSettings);
+    }
+
+    public void ButtonRestart() => Loop.Scenes.Reload();
+
+    public void ClosePopUp()
+    {
+        buttonPause.SetActive(true);
+        HidePopUp();
+    }
+}

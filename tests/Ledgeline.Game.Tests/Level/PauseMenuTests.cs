@@ -1,0 +1,76 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+using Ledgeline.Game.Tests.Flow;
+
+namespace Ledgeline.Game.Tests.Level;
+
+public class PauseMenuTests
+{
+    static PopUpPauseMenu PauseMenu(FlowFixture f)
+    {
+        f.AlsoIn(StaticVars.SceneGame, scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            scene.CreateObject("PauseButton", canvas);
+            var popUp = scene.CreateObject("PauseMenu", canvas);
+            var menu = popUp.AddComponent<PopUpPauseMenu>();
+            menu.buttonMainText = FlowFixture.Label(scene, "Main", popUp);
+            menu.buttonRestartText = FlowFixture.Label(scene, "Restart", popUp);
+            menu.buttonSettingsText = FlowFixture.Label(scene, "Settings", popUp);
+            menu.buttonPause = canvas.Find("PauseButton")!;
+            popUp.SetActive(false);
+        });
+        f.Load(StaticVars.SceneGame);
+        return f.Loop.Scene.FindComponents<PopUpPauseMenu>(includeInactive: true).Single();
+    }
+
+    [Fact]
+    public void Opening_freezes_the_level_hides_the_pause_button_and_translates_and_closing_undoes_it()
+    {
+        var f = new FlowFixture();
+        LanguageManager.SetLanguage("RU");
+        var menu = PauseMenu(f);
+        var pauseButton = f.Loop.Scene.Find("Canvas/PauseButton")!;
+
+        menu.Show();
+        Assert.Equal(0f, f.Loop.Time.TimeScale);
+        Assert.False(pauseButton.ActiveSelf);
+        Assert.True(menu.Object.ActiveSelf);
+        string Text(string n) => menu.Object.Find(n)!.GetComponent<UIText>()!.Text;
+        Assert.Equal(("главное меню", "перезапуск", "настройки"), (Text("Main"), Text("Restart"), Text("Settings")));
+
+        menu.ClosePopUp();
+        Assert.Equal(1f, f.Loop.Time.TimeScale);
+        Assert.True(pauseButton.ActiveSelf);
+        Assert.False(menu.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Settings_from_the_pause_menu_store_the_level_scene_as_the_way_back()
+    {
+        var f = new FlowFixture();
+        var menu = PauseMenu(f);
+        menu.Show();
+        menu.ButtonSettings();
+        Assert.Equal(StaticVars.SceneSettings, f.Active);
+        Assert.Equal(StaticVars.SceneGame, Settings.GetSceneLoadFromSettings());
+    }
+
+    [Fact]
+    public void Main_menu_and_restart_leave_the_time_scale_for_the_next_scene_to_set()
+    {
+        var f = new FlowFixture();
+        var menu = PauseMenu(f);
+        menu.Show();
+        menu.ButtonRestart();
+        Assert.Equal(StaticVars.SceneGame, f.Active);
+        Assert.Equal(2, f.Loads[StaticVars.SceneGame]);
+        Assert.Equal(0f, f.Loop.Time.TimeScale); // no registry in this fixture sets it back
+
+        menu = f.Loop.Scene.FindComponents<PopUpPauseMenu>(includeInactive: true).Single();
+        menu.Show();
+        menu.ButtonMainMenu();
+        Assert.Equal(StaticVars.SceneMainMenu, f.Active);
+        Assert.Equal(0f, f.Loop.Time.TimeScale);
+    }
+}
