@@ -12,8 +12,8 @@ public static class GameSetup
     {
         if (!Directory.Exists(options.ContentRoot))
             loop.Log.Warning($"content folder '{options.ContentRoot}' does not exist; scenes that load files will be empty");
-        if (options.Language != null)
-            loop.Log.Info($"language set to '{options.Language}' from the command line");
+        if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))
+            loop.Log.Info($"language set to '{LanguageManager.GetLanguage()}' from the command line");
     }
 
     /// <summary>Called once when the app closes (window closed, last frame run): saves what must survive.</summary>

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Game;
 using Ledgeline.Game.Tests.Preferences;
 
 namespace Ledgeline.Game.Tests.Language;
@@ -118,15 +119,34 @@ public class LanguageManagerTests
     }
 
     [Theory]
-    [InlineData("jp", "JP", "JP")]
-    [InlineData(" tr ", "TR", "TR")]
-    [InlineData("xx", "EN", "JP")] // not a table code: detection from the device, with a warning
-    public void A_language_set_in_the_configuration_replaces_the_device_at_first_launch(string configured, string ui, string push)
+    [InlineData("jp", "JP", "JP", false)]
+    [InlineData(" tr ", "TR", "TR", false)]
+    [InlineData("ja", "JP", "JP", false)]
+    [InlineData("pt-BR", "PT", "PT", false)]
+    [InlineData("zh_TW", "CN", "CN", false)]
+    [InlineData("en", "EN", "EN", false)]
+    [InlineData("ar", "EN", "JP", true)] // no table carries Arabic: detection from the device, with a warning
+    [InlineData("xx", "EN", "JP", true)]
+    public void A_language_set_in_the_configuration_replaces_the_device_at_first_launch(string configured, string ui, string push, bool warns)
     {
         var loop = Device(SystemLanguage.Japanese);
         loop.Platform.Config.Set(LanguageManager.LanguageSetting, configured, "--lang");
         LanguageManager.FirstLaunch();
         Assert.Equal((ui, push), (LanguageManager.GetLanguage(), LanguageManager.GetLanguagePush()));
-        Assert.Equal(ui == "EN", loop.Log.Recent.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("--lang: language 'xx'")));
+        Assert.Equal(warns, loop.Log.Recent.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith($"--lang: language '{configured}'")));
+    }
+
+    [Fact]
+    public void The_command_line_language_also_replaces_a_language_stored_by_an_earlier_run()
+    {
+        var prefs = new MemoryPreferenceStore();
+        Device(SystemLanguage.German, prefs);
+        LanguageManager.FirstLaunch();
+
+        var loop = Device(SystemLanguage.German, prefs);
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = ".", ConfigDir = ".", StateDir = ".", Language = "ja" });
+
+        Assert.Equal(("JP", "JP"), (LanguageManager.GetLanguage(), LanguageManager.GetLanguagePush()));
+        Assert.Equal("タップして続行します", LanguageManager.GetString(TextTranslations.tapToContinue));
     }
 }

@@ -84,9 +84,43 @@ public static class LanguageManager
         }
     }
 
-    /// <summary>The table code for a code given by the user (any case), or null when no table carries it.</summary>
-    public static string? TableCode(string code) =>
-        TextTranslations.TableCodes.FirstOrDefault(c => string.Equals(c, code.Trim(), StringComparison.OrdinalIgnoreCase));
+    /// <summary>
+    /// Makes <paramref name="code"/> the language of the texts for this and later runs (the desktop's
+    /// --lang): stored as both codes, as if chosen on the settings screen, and kept by the first-launch
+    /// detection. False, with a warning naming <paramref name="source"/>, when no table carries it.
+    /// </summary>
+    public static bool Force(string code, string source)
+    {
+        GameServices.Loop.Platform.Config.Set(LanguageSetting, code, source);
+        string? table = ForcedLanguage;
+        if (table == null)
+            return false;
+        SetLanguage(table);
+        SetLanguagePush(table);
+        return true;
+    }
+
+    /// <summary>
+    /// The table code for a code a person typed: a table code in any case ("jp", "DE"), or a locale name
+    /// whose language has texts ("ja", "pt-BR", "zh_TW"). Null when no table carries that language.
+    /// </summary>
+    public static string? TableCode(string code)
+    {
+        string trimmed = code.Trim();
+        string? exact = TextTranslations.TableCodes.FirstOrDefault(c => string.Equals(c, trimmed, StringComparison.OrdinalIgnoreCase));
+        if (exact != null)
+            return exact;
+        var language = LocaleLanguage.Parse(trimmed) switch
+        {
+            SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => SystemLanguage.Chinese,
+            var other => other,
+        };
+        if (language == SystemLanguage.English)
+            return TextTranslations.EN;
+        // The notification mapping names the language itself (Japanese -> JP), where the interface one falls back to EN.
+        string own = CodesFor(language).Push;
+        return own != TextTranslations.EN && TextTranslations.TableCodes.Contains(own) ? own : null;
+    }
 
     static SystemLanguage DeviceLanguage() => GameServices.Loop.Platform.Device.SystemLanguage;
 
