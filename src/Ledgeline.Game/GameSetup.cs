@@ -12,6 +12,9 @@ public static class GameSetup
     {
         if (!Directory.Exists(options.ContentRoot))
             loop.Log.Warning($"content folder '{options.ContentRoot}' does not exist; scenes that load files will be empty");
+        // Sounds and the interface font's metrics come from the same content folder, headless too.
+        loop.Audio.Sounds.ContentRoot = options.ContentRoot;
+        loop.UI.LoadFonts(options.ContentRoot);
         if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))
             loop.Log.Info($"language set to '{LanguageManager.GetLanguage()}' from the command line");
     }

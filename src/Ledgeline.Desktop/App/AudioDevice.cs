@@ -1,32 +1,26 @@
+using Ledgeline.Desktop.Audio;
+using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
-using Raylib_cs;
 
 namespace Ledgeline.Desktop.App;
 
 /// <summary>
-/// Opens raylib's audio device for the audio backend. Without a device (no sound card, no sound server,
+/// Puts the game's sound on raylib's audio device. Without a device (no sound card, no sound server,
 /// a headless run) the game runs silently, and the log says so once.
 /// </summary>
 public static class AudioDevice
 {
     /// <summary>True when sound can be played.</summary>
-    public static bool Open(Log log, bool headless)
+    public static bool Open(GameLoop loop, bool headless)
     {
         if (headless)
         {
-            log.Once("audio.none", LogLevel.Info, "audio: headless run; the game runs silently");
+            loop.Log.Once("audio.none", LogLevel.Info, "audio: headless run; the game runs silently");
             return false;
         }
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
-            return true;
-        log.Once("audio.none", LogLevel.Warning, "audio: no audio device could be opened; the game runs silently");
-        return false;
+        return RaylibAudioBackend.Attach(loop);
     }
 
-    public static void Close(bool opened)
-    {
-        if (opened)
-            Raylib.CloseAudioDevice();
-    }
+    /// <summary>Stops every voice and closes the device (the backend closes it when replaced).</summary>
+    public static void Close(GameLoop loop) => loop.Audio.UseBackend(new SilentAudioBackend());
 }

@@ -4,6 +4,7 @@ using Ledgeline.Desktop.Devices;
 using Ledgeline.Desktop.Rendering;
 using Ledgeline.Desktop.Replay;
 using Ledgeline.Desktop.Scenes;
+using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Game;
@@ -114,6 +115,7 @@ public sealed class DesktopApp
             Arena = options.Arena,
         };
         GameSetup.Configure(loop, gameOptions);
+        DesktopPointers.Attach(loop, devices);
         int gameScenes = loop.Scenes.BuildCount;
         DesktopScenes.Register(loop);
 
@@ -145,16 +147,17 @@ public sealed class DesktopApp
         var stats = new FrameStats(frameLimit ?? 3600);
         GameWindow? window = null;
         SceneRenderer? renderer = null;
-        bool audio = false;
+        UIOverlay? ui = null;
         try
         {
             if (!options.Headless)
             {
                 window = new GameWindow(options.WindowWidth, options.WindowHeight, options.Fullscreen, vsync: !options.Bench);
                 renderer = new SceneRenderer(loop.Log);
+                ui = new UIOverlay(contentRoot, loop.Log);
+                AddOverlay(ui);
             }
-            // The audio backend (sound, mixer, listener) attaches to the device opened here.
-            audio = AudioDevice.Open(loop.Log, options.Headless);
+            AudioDevice.Open(loop, options.Headless);
 
             loop.Log.Info($"ledgeline: scene {startScene}; files in {dirs.State}");
             loop.Scenes.Load(startScene);
@@ -170,7 +173,8 @@ public sealed class DesktopApp
             GameSetup.Shutdown(loop);
             loop.Prefs.Save();
             recorder?.Dispose();
-            AudioDevice.Close(audio);
+            AudioDevice.Close(loop);
+            ui?.Dispose();
             renderer?.Dispose();
             window?.Dispose();
         }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Ledgeline.Desktop.Rendering;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 using Raylib_cs;
@@ -12,7 +13,7 @@ namespace Ledgeline.Desktop.UI;
 /// the bottom-left; raylib's origin is the top-left, so every Y is flipped here and nowhere else.
 /// Sprites are loaded from the content folder on first use and kept.
 /// </summary>
-public sealed class UIOverlay : IDisposable
+public sealed class UIOverlay : IOverlayRenderer, IDisposable
 {
     // Segments per quarter circle of rounded corners, and per full circle of ellipses and sectors.
     const int CornerSegments = 8, CircleSegments = 48;

@@ -1,0 +1,31 @@
+using Ledgeline.Desktop.Devices;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+namespace Ledgeline.Desktop.UI;
+
+/// <summary>
+/// Gives the UI the mouse of each frame's device state, so that live runs and replays click the same
+/// buttons. raylib's desktop window reports a touch screen as the mouse (the system turns a touch into
+/// presses of the primary button), so one pointer serves both. Device positions count from the top
+/// left; the UI's from the bottom left.
+/// </summary>
+public static class DesktopPointers
+{
+    public static void Attach(GameLoop loop, DeviceInputSystem devices)
+    {
+        var pointers = new List<PointerSample>(1);
+        loop.UI.PointerSource = () =>
+        {
+            pointers.Clear();
+            var state = devices.Current;
+            if (state.Focused)
+                pointers.Add(ToPointer(state, loop.Screen.Height));
+            return pointers;
+        };
+    }
+
+    /// <summary>The mouse of a device state as a UI pointer on a screen of the given height (pixels).</summary>
+    public static PointerSample ToPointer(in DeviceState state, int screenHeight) =>
+        new(PointerEventData.MouseId, new Vec2(state.MousePosition.X, screenHeight - state.MousePosition.Y), state.IsMouseDown(0));
+}
