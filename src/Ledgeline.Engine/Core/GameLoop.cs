@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
 
@@ -41,6 +42,7 @@ public sealed class GameLoop
         Debug = new DebugDraw();
         Screen = new Screen();
         UI = AddSystem(new UI.UISystem(this));
+        Content = new ContentLibrary(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         Audio = AddSystem(new Audio.AudioSystem(this));
         Platform = new PlatformServices(Log);
@@ -65,6 +67,9 @@ public sealed class GameLoop
 
     /// <summary>Canvases, pointer dispatch and the UI draw list.</summary>
     public UI.UISystem UI { get; }
+
+    /// <summary>Scenes, prefabs, levels and assets from the content folder.</summary>
+    public ContentLibrary Content { get; }
 
     /// <summary>The persistent settings and progress; in memory until the app sets a file store.</summary>
     public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();

@@ -6,7 +6,7 @@ namespace Ledgeline.Engine.Core;
 /// A node of the scene: a name, a tag, a physics layer, an active flag, a transform relative to its
 /// parent, children and components. World values are computed from the parent chain and cached.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     readonly List<SceneObject> _children = new();
     readonly List<Component> _components = new();
@@ -378,6 +378,9 @@ public sealed class SceneObject
         Loop.OnComponentAdded(component, deferCreate: Loop.IsBuilding);
         return component;
     }
+
+    /// <summary>Attaches a constructed component and returns it as its own type.</summary>
+    public T AddComponent<T>(T component) where T : Component => (T)AddComponent((Component)component);
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 

@@ -1,0 +1,263 @@
+using System.Text.Json;
+using Ledgeline.Engine.Core;
+
+namespace Ledgeline.Engine.Content;
+
+/// <summary>
+/// Instantiates templates into a scene. All objects and components of one build are made first (their
+/// creation calls wait, see <see cref="GameLoop.BeginBuild"/>); then the fields are set in file order,
+/// prefab values before the overrides written on the instance, so that references can point at any object
+/// of the file; then the components are created together. A problem costs the part it is in (a component,
+/// a field), never the rest of the file.
+/// </summary>
+internal sealed class ContentBuilder
+{
+    readonly List<PendingComponent> _pending = new();
+    readonly Stack<string> _prefabChain = new();
+
+    public ContentBuilder(ContentLibrary library, Scene scene, ContentErrors errors)
+    {
+        Library = library;
+        Loop = library.Loop;
+        Scene = scene;
+        Errors = errors;
+    }
+
+    public ContentLibrary Library { get; }
+    public GameLoop Loop { get; }
+    public Scene Scene { get; }
+    public ContentErrors Errors { get; }
+
+    /// <summary>Instantiates the template's roots under <paramref name="parent"/> (or at the scene's root).</summary>
+    public List<SceneObject> Build(ContentTemplate template, SceneObject? parent)
+    {
+        var roots = new List<SceneObject>();
+        Loop.BeginBuild();
+        try
+        {
+            var file = new FileContext(template.File);
+            foreach (var spec in template.Roots)
+            {
+                var obj = Create(spec, parent, file);
+                if (obj == null)
+                    continue;
+                roots.Add(obj);
+                file.Roots.TryAdd(spec.Name ?? obj.Name, obj);
+            }
+            foreach (var p in _pending)
+                ApplyFields(p);
+            _pending.Clear();
+        }
+        finally
+        {
+            Loop.EndBuild();
+        }
+        return roots;
+    }
+
+    // ---- objects ---------------------------------------------------------------------------------
+
+    SceneObject? Create(ObjectSpec spec, SceneObject? parent, FileContext file)
+    {
+        if (spec.Prefab != null)
+            return CreatePrefabInstance(spec, parent, file);
+        var obj = Scene.CreateObject(spec.Name ?? "Object", parent);
+        ApplyObject(obj, spec, file, isPatch: false);
+        return obj;
+    }
+
+    // Sets the object's own values, adds (or, for a patch, updates) its components and adds its children.
+    void ApplyObject(SceneObject obj, ObjectSpec spec, FileContext file, bool isPatch)
+    {
+        if (isPatch && spec.Name != null)
+            obj.Name = spec.Name;
+        if (spec.Tag != null)
+            obj.Tag = spec.Tag;
+        if (spec.Layer is { } layer)
+            ApplyLayer(obj, spec, layer, file);
+        if (spec.Position is { } position)
+            obj.LocalPosition = position;
+        if (spec.Rotation is { } rotation)
+            obj.LocalEulerAngles = rotation;
+        if (spec.Scale is { } scale)
+            obj.LocalScale = scale;
+
+        var updated = new HashSet<Component>();
+        foreach (var cs in spec.Components)
+        {
+            var type = ComponentRegistry.Find(cs.TypeName, out string? error);
+            if (type == null)
+            {
+                Error(file, spec.Path, cs.TypeName, null, error!);
+                continue;
+            }
+            Component? component = null;
+            if (isPatch)
+                component = obj.Components.FirstOrDefault(c => type.IsInstanceOfType(c) && !updated.Contains(c));
+            if (component == null)
+            {
+                try
+                {
+                    component = obj.AddComponent(type);
+                }
+                catch (Exception e)
+                {
+                    Error(file, spec.Path, cs.TypeName, null, $"could not be added: {(e is System.Reflection.TargetInvocationException t ? t.InnerException?.Message : e.Message)}");
+                    continue;
+                }
+            }
+            updated.Add(component);
+            if (cs.Enabled is { } enabled)
+                component.Enabled = enabled;
+            if (cs.Fields.Count > 0)
+                _pending.Add(new PendingComponent(component, cs, file, spec.Path));
+        }
+
+        foreach (var child in spec.Children)
+            Create(child, obj, file);
+
+        if (spec.Active is { } active)
+            obj.SetActive(active);
+    }
+
+    void ApplyLayer(SceneObject obj, ObjectSpec spec, JsonElement layer, FileContext file)
+    {
+        int value;
+        if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out value))
+        {
+        }
+        else if (layer.ValueKind == JsonValueKind.String)
+        {
+            string name = layer.GetString()!;
+            int? found = Library.LayerByName?.Invoke(name);
+            if (found is not { } f || f < 0)
+            {
+                Error(file, spec.Path, null, "layer", Library.LayerByName == null
+                    ? $"layer name '{name}' cannot be resolved here; write the layer number 0..31"
+                    : $"unknown layer name '{name}'");
+                return;
+            }
+            value = f;
+        }
+        else
+        {
+            Error(file, spec.Path, null, "layer", $"expected a layer number 0..31 or a layer name, found {ContentParser.Describe(layer)}");
+            return;
+        }
+        if ((uint)value > 31)
+        {
+            Error(file, spec.Path, null, "layer", $"layer {value} is outside 0..31");
+            return;
+        }
+        obj.Layer = value;
+    }
+
+    // ---- prefabs ---------------------------------------------------------------------------------
+
+    SceneObject? CreatePrefabInstance(ObjectSpec spec, SceneObject? parent, FileContext file)
+    {
+        string path = ContentLibrary.PrefabPath(spec.Prefab!);
+        if (_prefabChain.Contains(path))
+        {
+            Error(file, spec.Path, null, "prefab", $"prefab '{path}' contains itself ({string.Join(" → ", _prefabChain.Reverse().Append(path))})");
+            return null;
+        }
+        var template = Library.LoadTemplate(path, Errors);
+        if (template == null)
+        {
+            Error(file, spec.Path, null, "prefab", $"prefab '{path}' could not be loaded (see the error above)");
+            return null;
+        }
+        if (template.Roots.Count != 1)
+        {
+            Error(file, spec.Path, null, "prefab", $"prefab '{path}' must hold exactly one root object to be placed as an object; it holds {template.Roots.Count}");
+            return null;
+        }
+
+        _prefabChain.Push(path);
+        SceneObject? root;
+        try
+        {
+            var prefabFile = new FileContext(template.File);
+            root = Create(template.Roots[0], parent, prefabFile);
+            if (root == null)
+                return null;
+            prefabFile.Roots.TryAdd(template.Roots[0].Name ?? root.Name, root);
+        }
+        finally
+        {
+            _prefabChain.Pop();
+        }
+
+        // The instance's own values and components patch the prefab's root; its children are added.
+        if (spec.Name != null)
+            root.Name = spec.Name;
+        ApplyObject(root, spec, file, isPatch: true);
+        foreach (var o in spec.Overrides)
+        {
+            var target = root.Find(o.TargetPath);
+            if (target == null)
+            {
+                Error(file, spec.Path, null, "overrides",
+                    $"prefab '{path}' has no object '{o.TargetPath}' below its root{NameSuggestions.DidYouMean(o.TargetPath, DescendantPaths(root))}");
+                continue;
+            }
+            ApplyObject(target, o.Spec, file, isPatch: true);
+        }
+        return root;
+    }
+
+    static IEnumerable<string> DescendantPaths(SceneObject root)
+    {
+        var stack = new Stack<(SceneObject, string)>();
+        foreach (var c in root.Children)
+            stack.Push((c, c.Name));
+        while (stack.Count > 0)
+        {
+            var (o, p) = stack.Pop();
+            yield return p;
+            foreach (var c in o.Children)
+                stack.Push((c, p + "/" + c.Name));
+        }
+    }
+
+    // ---- fields ----------------------------------------------------------------------------------
+
+    void ApplyFields(PendingComponent p)
+    {
+        var type = p.Component.GetType();
+        var members = ContentMembers.Of(type);
+        var reader = new ContentReader(this, p.File, p.Component.Object, p.ObjectPath);
+        foreach (var (name, json) in p.Spec.Fields)
+        {
+            var member = members.Find(name);
+            if (member == null)
+            {
+                Error(p.File, p.ObjectPath, p.Spec.TypeName, name,
+                    $"{type.Name} has no field '{name}' that content can set{NameSuggestions.DidYouMean(name, members.Names)}");
+                continue;
+            }
+            reader.ComponentName = p.Spec.TypeName;
+            reader.FieldName = name;
+            try
+            {
+                var value = ContentValues.Read(member.Type, json, reader, member.GetValue(p.Component));
+                member.SetValue(p.Component, value);
+            }
+            catch (ContentValueException e)
+            {
+                Error(p.File, p.ObjectPath, p.Spec.TypeName, name, e.Message);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.Reflection.TargetInvocationException)
+            {
+                var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
+                Error(p.File, p.ObjectPath, p.Spec.TypeName, name, $"could not be set: {inner.Message}");
+            }
+        }
+    }
+
+    void Error(FileContext file, string? objectPath, string? component, string? field, string message) =>
+        Errors.Add(new ContentError(file.File, objectPath, component, field, message));
+
+    sealed record PendingComponent(Component Component, ComponentSpec Spec, FileContext File, string ObjectPath);
+}
