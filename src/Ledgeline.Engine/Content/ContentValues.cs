@@ -21,6 +21,8 @@ public static class ContentValues
 {
     static readonly ConcurrentDictionary<Type, Func<JsonElement, ContentReader, object?>> Converters = new();
 
+    static ContentValues() => Register(ReadLayerMask);
+
     /// <summary>Makes values of <typeparamref name="T"/> readable; a converter throws <see cref="ContentValueException"/> (via <see cref="ContentReader.Fail"/>) for a bad value.</summary>
     public static void Register<T>(ContentConverter<T> converter) =>
         Converters[typeof(T)] = (json, reader) => converter(json, reader);
@@ -92,6 +94,23 @@ public static class ContentValues
             return reader.ReadNested(type, json, existing);
         throw new ContentValueException(
             $"values of type {TypeName(type)} cannot be written in content files (found {ContentParser.Describe(json)})");
+    }
+
+    // A mask is a number (the bits) or a list of layer names of the loop's physics layers.
+    static Physics.LayerMask ReadLayerMask(JsonElement json, ContentReader reader)
+    {
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int bits))
+            return new Physics.LayerMask(bits);
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetUInt32(out uint unsignedBits))
+            return new Physics.LayerMask(unchecked((int)unsignedBits));
+        if (json.ValueKind != JsonValueKind.Array)
+            throw Expected("a layer mask: a number or a list of layer names", json);
+        var names = new List<string>();
+        foreach (var item in json.EnumerateArray())
+            names.Add(item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Expected("a layer name", item));
+        return reader.Loop.Physics.Layers.TryGetMask(names, out var mask, out string? unknown)
+            ? mask
+            : throw new ContentValueException($"unknown layer name '{unknown}'");
     }
 
     // ---- plain values ----------------------------------------------------------------------------

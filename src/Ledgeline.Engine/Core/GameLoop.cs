@@ -49,6 +49,7 @@ public sealed class GameLoop
         AddSystem(new PlatformClock());
         Animation = AddSystem(new Animation.AnimationSystem());
         Physics = AddSystem(new PhysicsWorld(this));
+        Content.LayerByName = Physics.Layers.NameToLayer;
         CurrentLoop.Value = this;
     }
 

@@ -277,6 +277,27 @@ public sealed class ContentFileTests : IDisposable
         Assert.Equal("null/null", probe.SeenOnCreate);
     }
 
+    [Fact]
+    public void Layers_and_masks_are_written_by_the_names_of_the_physics_layers()
+    {
+        Loop.Physics.Layers.SetName(8, "Player");
+        Loop.Physics.Layers.SetName(9, "Climbable");
+        var result = LoadScene("""
+        { "objects": [
+          { "name": "A", "layer": "Player", "components": [ { "type": "ContentProbe", "Mask": ["Default", "Climbable"] } ] },
+          { "name": "B", "layer": "Water", "components": [ { "type": "ContentProbe", "Mask": 6 } ] },
+          { "name": "C", "components": [ { "type": "ContentProbe", "Mask": ["Climbable", "Lava"] } ] }
+        ] }
+        """);
+        Assert.Equal(8, Loop.Scene.Find("A")!.Layer);
+        Assert.Equal(1 | 1 << 9, Loop.Scene.Find("A")!.GetComponent<ContentProbe>()!.Mask.Value);
+        Assert.Equal(0, Loop.Scene.Find("B")!.Layer);
+        Assert.Equal(6, Loop.Scene.Find("B")!.GetComponent<ContentProbe>()!.Mask.Value);
+        Assert.Equal(2, result.Errors.Count);
+        Assert.Contains("object 'B', field 'layer': unknown layer name 'Water'", result.Errors[0].ToString());
+        Assert.Contains("object 'C', component 'ContentProbe', field 'Mask': unknown layer name 'Lava'", result.Errors[1].ToString());
+    }
+
     [Theory]
     [InlineData("../outside.json")]
     [InlineData("scenes/../../outside.json")]

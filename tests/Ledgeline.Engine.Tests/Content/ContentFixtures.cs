@@ -55,6 +55,7 @@ public sealed class ContentProbe : Component
     public ProbeSettings Settings = new();
     public float? Optional;
     public int Untouched = 42;
+    public Ledgeline.Engine.Physics.LayerMask Mask;
 
     public float Height { get; set; } = 1.8f;
 
