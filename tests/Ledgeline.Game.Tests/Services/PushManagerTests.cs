@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
 
 namespace Ledgeline.Game.Tests.Services;
@@ -110,6 +111,32 @@ public class PushManagerTests
         Assert.False(first!.Object.IsDestroyed);
         Assert.Empty(game.Loop.Scene.FindComponents<PushManager>());
         Assert.Single(game.Notifications.Pending);
+    }
+
+    [Fact]
+    public void Walking_into_a_notification_zone_twice_schedules_two_more_reminders()
+    {
+        var game = new Game(new MemoryPreferenceStore());
+        var manager = game.AddManager();
+        var zone = game.Loop.Scene.CreateObject("NotificationZone");
+        zone.Position = new Vec3(0, 0, 10);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.Size = new Vec3(2, 2, 2);
+        volume.IsTrigger = true;
+        zone.AddComponent<PushNotificationZone>()._pushManager = manager;
+        var player = game.Loop.Scene.CreateObject("Player");
+        player.AddComponent<SphereCollider>().Radius = 0.3f;
+        player.AddComponent<Body>().MotionType = MotionType.Kinematic;
+
+        foreach (float z in new[] { 0f, 10f, 0f, 10f, 0f }) // out, in, out, in, out
+        {
+            player.Position = new Vec3(0, 0, z);
+            game.Loop.Run(5, 0.02f);
+        }
+
+        var times = game.Notifications.Pending.Select(p => p.Notification.FireTime).ToList();
+        Assert.Equal(3, times.Count); // the first start's reminder and one per entry
+        Assert.All(times, t => Assert.Equal(Now + TimeSpan.FromHours(24), t));
     }
 
     [Fact]
