@@ -19,7 +19,7 @@ public sealed class RemoteConfigManager : Component
     public bool reward_ad_enabled;
 
     /// <summary>The loading screen of the start-up scene (scene data; kept for scenes that want it).</summary>
-    public SceneObject? splashScreenController;
+    public SplashScreenController? splashScreenController;
 
     readonly Dictionary<string, object> defaults = new();
     RemoteApp? app;
