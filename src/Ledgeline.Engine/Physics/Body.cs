@@ -18,6 +18,8 @@ public sealed class Body : Component
     float _friction = 0.5f;
     float _bounciness;
     bool _continuousCollision;
+    float _drag;
+    float _angularDrag = 0.05f;
     Vec3 _velocity;
     Vec3 _angularVelocity;
 
@@ -35,6 +37,12 @@ public sealed class Body : Component
 
     /// <summary>A kinematic body whose transform was moved since the last step.</summary>
     internal bool MovedByTransform { get; set; }
+
+    /// <summary>Moved by per-frame code (not by fixed-step code) since the last step.</summary>
+    internal bool MovedByFrame { get; set; }
+
+    /// <summary>Game time up to which per-frame motion was taken into the last step.</summary>
+    internal float SampleTime { get; set; }
 
     // ---- settings -----------------------------------------------------------------------------
 
@@ -120,6 +128,28 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>How fast the body's linear velocity dies away on its own, per second (0 = never).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            DampingPiece = -1f;
+        }
+    }
+
+    /// <summary>How fast the body's spin dies away on its own, per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            DampingPiece = -1f;
+        }
+    }
+
     /// <summary>Linear velocity in world space, m/s (always zero for a static body).</summary>
     public Vec3 Velocity
     {
@@ -197,11 +227,24 @@ public sealed class Body : Component
         rb.Friction = _friction;
         rb.Restitution = _bounciness;
         rb.EnableCcd = _continuousCollision;
+        DampingPiece = -1f;
         if (_motionType != MotionType.Static)
         {
             rb.Velocity = ToJ(_velocity);
             rb.AngularVelocity = ToJ(_angularVelocity);
         }
+    }
+
+    /// <summary>The simulation piece (seconds) the damping was last set for; −1 when it must be set again.</summary>
+    internal float DampingPiece { get; set; } = -1f;
+
+    /// <summary>Turns the per-second drags into the simulation's per-piece damping factors.</summary>
+    internal void ApplyDamping(float piece)
+    {
+        if (Rigid == null || piece == DampingPiece)
+            return;
+        DampingPiece = piece;
+        Rigid.Damping = (1f - MathF.Exp(-_drag * piece), 1f - MathF.Exp(-_angularDrag * piece));
     }
 
     internal void RefreshMass()

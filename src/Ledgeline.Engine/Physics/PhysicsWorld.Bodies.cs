@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         b.StepPosition = b.Object.Position;
         b.StepRotation = b.Object.Rotation;
         b.MovedByTransform = false;
+        b.SampleTime = _loop.Time.Time;
         b.SyncedVersion = b.Object.TransformVersion;
         _bodies.Add(b);
         _bodyOrderDirty = true;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld
             MarkDirty(c);
         }
         b.Colliders.Clear();
+        BodyLeaving(b);
         _world.Remove(b.Rigid!);
         b.Rigid = null;
         b.World = null;
@@ -75,6 +77,8 @@ public sealed partial class PhysicsWorld
         if (b.MotionType == MotionType.Kinematic)
         {
             b.MovedByTransform = true;
+            if (!_loop.Time.InFixedStep)
+                b.MovedByFrame = true;
             SetPoseKeepingContacts(b, position, rotation);
         }
         else
@@ -87,24 +91,37 @@ public sealed partial class PhysicsWorld
         b.SyncedVersion = b.Object.TransformVersion;
     }
 
+    // A kinematic body moved by its transform travels there during the step at the velocity of that
+    // motion, so that contacts carry what rests on it. Motion made by per-frame code is measured over
+    // the frame time it took (frames and steps do not line up); motion made in fixed-step hooks over
+    // the step.
     void DriveKinematicBodies(float dt)
     {
+        // Per-frame code last ran at the end of the previous frame.
+        float sampleTime = _loop.Time.Time - _loop.Time.FrameDeltaTime;
         foreach (var b in _bodies)
         {
-            if (b.MotionType != MotionType.Kinematic || !b.MovedByTransform)
+            if (b.MotionType != MotionType.Kinematic)
+                continue;
+            float elapsed = dt;
+            if (b.MovedByFrame && sampleTime - b.SampleTime > 1e-6f)
+                elapsed = sampleTime - b.SampleTime;
+            b.SampleTime = sampleTime;
+            b.MovedByFrame = false;
+            if (!b.MovedByTransform)
                 continue;
             var rb = b.Rigid!;
             var target = ToV(rb.Position);
             var targetRotation = ToQ(rb.Orientation);
             SetPoseKeepingContacts(b, b.StepPosition, b.StepRotation);
-            rb.Velocity = ToJ((target - b.StepPosition) / dt);
+            rb.Velocity = ToJ((target - b.StepPosition) / elapsed);
             var delta = Quat.Normalize(targetRotation * Quat.Conjugate(b.StepRotation));
             if (delta.W < 0f)
                 delta = -delta;
             float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
             var axis = new Vec3(delta.X, delta.Y, delta.Z);
             float axisLength = axis.Length();
-            rb.AngularVelocity = axisLength > 1e-7f ? ToJ(axis / axisLength * (angle / dt)) : Jitter2.LinearMath.JVector.Zero;
+            rb.AngularVelocity = axisLength > 1e-7f ? ToJ(axis / axisLength * (angle / elapsed)) : Jitter2.LinearMath.JVector.Zero;
             b.StepPosition = target;
             b.StepRotation = targetRotation;
         }

@@ -70,11 +70,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (fixedDelta <= 0f)
             return;
         SyncTransforms();
+        CreatePendingJoints();
         DriveKinematicBodies(fixedDelta);
 
         _world.Gravity = ToJ(Gravity);
         int pieces = Math.Max(1, (int)MathF.Ceiling(fixedDelta / MathF.Max(1e-4f, MaxSimulationStep) - 1e-4f));
         float piece = fixedDelta / pieces;
+        foreach (var b in _bodies)
+            b.ApplyDamping(piece);
         for (int i = 0; i < pieces; i++)
             _world.Step(piece, multiThread: false);
         StepCount++;
