@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.UI;
 using Ledgeline.Game.Tests.Flow;
 
@@ -72,5 +73,29 @@ public class PauseMenuTests
         menu.ButtonMainMenu();
         Assert.Equal(StaticVars.SceneMainMenu, f.Active);
         Assert.Equal(0f, f.Loop.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_menu_runs_the_new_level_at_time_scale_1_once_its_registry_exists()
+    {
+        var f = new LevelFixture(scene =>
+        {
+            var popUp = scene.CreateObject("PauseMenu");
+            var menu = popUp.AddComponent<PopUpPauseMenu>();
+            menu.buttonMainText = FlowFixture.Label(scene, "Main", popUp);
+            menu.buttonRestartText = FlowFixture.Label(scene, "Restart", popUp);
+            menu.buttonSettingsText = FlowFixture.Label(scene, "Settings", popUp);
+            menu.buttonPause = scene.CreateObject("PauseButton");
+            popUp.SetActive(false);
+        });
+        var first = f.Registry;
+        f.Loop.Scene.FindComponents<PopUpPauseMenu>(includeInactive: true).Single().Show();
+        f.Loop.Scene.FindComponents<PopUpPauseMenu>(includeInactive: true).Single().ButtonRestart();
+
+        Assert.NotSame(first, f.Registry);
+        Assert.Equal(1f, f.Loop.Time.TimeScale);
+        Assert.Equal(2, f.Flow.Loads[StaticVars.SceneGame]);
+        var shown = ((PrimaryAnalyticsJournal)f.Loop.Platform.PrimaryAnalytics).Events.Count(e => e.Name == "ShowScreen_MainMenu");
+        Assert.Equal(2, shown); // each registry reports the screen when it is created
     }
 }

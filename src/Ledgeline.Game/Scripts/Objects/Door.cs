@@ -1,0 +1,25 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics;
+
+/// <summary>
+/// The key of a locked door: touching it removes the door and its label, and the key itself.
+/// </summary>
+public sealed class Door : Component
+{
+    /// <summary>The door that blocks the way.</summary>
+    public SceneObject doorObject = null!;
+
+    /// <summary>The door's label ("find the key").</summary>
+    public SceneObject canvasObject = null!;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Object.IsDestroying)
+            return;
+        VibrationUtils.VibrateShort();
+        GE.Instance!.soundController.PlayDoorUnlocked();
+        doorObject.Destroy();
+        canvasObject.Destroy();
+        Object.Destroy();
+    }
+}

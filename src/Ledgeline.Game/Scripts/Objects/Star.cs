@@ -1,0 +1,18 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics;
+
+/// <summary>A collectable star: counted once, then gone until the level is loaded again.</summary>
+public sealed class Star : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Two colliders of the character can enter in the same step; the star is gone only at the end of
+        // the frame, so the second entry must not count it again.
+        if (Object.IsDestroying)
+            return;
+        VibrationUtils.VibrateShort();
+        GE.Instance!.soundController.PlayStarCollect();
+        GE.Instance.starController.AddStar();
+        Object.Destroy();
+    }
+}

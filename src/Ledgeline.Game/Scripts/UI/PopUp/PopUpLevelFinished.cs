@@ -1,0 +1,62 @@
+using System.Collections;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+/// <summary>
+/// The result of a finished level: freezes the level and reveals one star image per collected star on
+/// real time; "continue" advances the story counter and loads the level scene again.
+/// </summary>
+public sealed class PopUpLevelFinished : PopUp
+{
+    /// <summary>Seconds of real time before each star's sound.</summary>
+    const float StarDelay = 0.7f;
+
+    /// <summary>Seconds of real time between a star's sound and its image.</summary>
+    const float StarSoundLead = 0.2f;
+
+    public UIText continueText = null!;
+
+    /// <summary>The star images in reveal order, inactive until revealed.</summary>
+    public List<SceneObject> stars = new();
+
+    bool _shown;
+
+    public override void Show()
+    {
+        // Two colliders can reach the finish in the same physics step; the result is shown once.
+        if (_shown)
+            return;
+        _shown = true;
+        EventManager.ReportEvent(AppEvents.Level_Finish, "level", Settings.GetCurrentLevel());
+        Translate();
+        GE.Instance!.soundController.PlayPopUpLevelFinish();
+        Object.SetActive(true);
+        Time.TimeScale = 0f;
+        StartSequence(UpdateStars());
+    }
+
+    public override void Translate()
+    {
+        header.Text = LanguageManager.GetString(TextTranslations.levelFinished);
+        continueText.Text = LanguageManager.GetString(TextTranslations.tapToContinue);
+    }
+
+    public void ButtonContinue()
+    {
+        Settings.LevelUp();
+        Time.TimeScale = 1f;
+        Loop.Scenes.Reload();
+    }
+
+    IEnumerator UpdateStars()
+    {
+        // The count is read afresh at each check; the image list bounds how many can be shown.
+        for (int i = 0; i < GE.Instance!.starController.count && i < stars.Count; i++)
+        {
+            yield return Wait.RealSeconds(StarDelay);
+            GE.Instance.soundController.PlayPopUpFinishStarCollect();
+            yield return Wait.RealSeconds(StarSoundLead);
+            stars[i].SetActive(true);
+        }
+    }
+}
