@@ -10,6 +10,8 @@ public sealed partial class SceneRenderer
     const int SphereMesh = 1;
     const int CylinderMesh = 2;
     const int StarMesh = 3;
+    const int MeshCount = 4;
+    static readonly int KindCount = Enum.GetValues<SurfaceKind>().Length;
 
     /// <summary>Star pickups turn about their vertical axis at this rate, radians per second of game time.</summary>
     const float StarSpin = 2.2f;
@@ -55,48 +57,78 @@ public sealed partial class SceneRenderer
         switch (r.Shape)
         {
             case RenderShape.Box:
-                group.Batches[CubeMesh].Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, CubeMesh).Add(r.PrimitiveToWorld(), tint, kind);
                 break;
             case RenderShape.Sphere:
-                group.Batches[SphereMesh].Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, SphereMesh).Add(r.PrimitiveToWorld(), tint, kind);
                 break;
             case RenderShape.Cylinder:
-                group.Batches[CylinderMesh].Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, CylinderMesh).Add(r.PrimitiveToWorld(), tint, kind);
                 break;
             case RenderShape.Capsule:
-                group.Batches[CylinderMesh].Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, CylinderMesh).Add(r.PrimitiveToWorld(), tint, kind);
                 var (bottom, top) = r.CapsuleCaps();
-                group.Batches[SphereMesh].Add(bottom, tint, kind);
-                group.Batches[SphereMesh].Add(top, tint, kind);
+                group.Batch(kind, SphereMesh).Add(bottom, tint, kind);
+                group.Batch(kind, SphereMesh).Add(top, tint, kind);
                 break;
             case RenderShape.Star:
                 var world = r.PrimitiveToWorld();
                 if (kind == SurfaceKind.Star)
                     world = Matrix4x4.CreateRotationY(_time * StarSpin) * world;
-                group.Batches[StarMesh].Add(world, tint, kind);
+                group.Batch(kind, StarMesh).Add(world, tint, kind);
                 break;
         }
     }
 
-    /// <summary>One batch per unit mesh, for one pass.</summary>
+    /// <summary>One batch per surface kind and unit mesh, for one pass.</summary>
     sealed class PassGroup
     {
-        public readonly InstanceBatch[] Batches = [new(), new(), new(), new()];
+        readonly InstanceBatch[] _batches = Enumerable.Range(0, KindCount * MeshCount).Select(_ => new InstanceBatch()).ToArray();
 
-        public int Count => Batches[0].Count + Batches[1].Count + Batches[2].Count + Batches[3].Count;
+        public InstanceBatch Batch(SurfaceKind kind, int mesh) => _batches[(int)kind * MeshCount + mesh];
+
+        public int Count
+        {
+            get
+            {
+                int n = 0;
+                foreach (var b in _batches)
+                    n += b.Count;
+                return n;
+            }
+        }
+
+        public int CountOf(int kind)
+        {
+            int n = 0;
+            for (int mesh = 0; mesh < MeshCount; mesh++)
+                n += _batches[kind * MeshCount + mesh].Count;
+            return n;
+        }
 
         public void Clear()
         {
-            foreach (var b in Batches)
+            foreach (var b in _batches)
                 b.Clear();
         }
 
-        public void Draw(Mesh[] meshes, Material material)
+        /// <summary>Draws every batch with the program of its kind.</summary>
+        public void Draw(Mesh[] meshes, Material[] materialByKind)
         {
-            for (int i = 0; i < Batches.Length; i++)
+            for (int i = 0; i < _batches.Length; i++)
             {
-                if (Batches[i].Count > 0)
-                    Raylib.DrawMeshInstanced(meshes[i], material, Batches[i].Items, Batches[i].Count);
+                if (_batches[i].Count > 0)
+                    Raylib.DrawMeshInstanced(meshes[i % MeshCount], materialByKind[i / MeshCount], _batches[i].Items, _batches[i].Count);
+            }
+        }
+
+        /// <summary>Draws every batch with one program (the shadow map's).</summary>
+        public void DrawAll(Mesh[] meshes, Material material)
+        {
+            for (int i = 0; i < _batches.Length; i++)
+            {
+                if (_batches[i].Count > 0)
+                    Raylib.DrawMeshInstanced(meshes[i % MeshCount], material, _batches[i].Items, _batches[i].Count);
             }
         }
     }

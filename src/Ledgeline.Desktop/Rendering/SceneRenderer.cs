@@ -10,7 +10,8 @@ namespace Ledgeline.Desktop.Rendering;
 /// <summary>
 /// Draws the active scene (and the objects that survive loads) from the main camera: a sun with a
 /// shadow map, sky and ground ambient, fog and a sky gradient. Every <see cref="MeshRenderer"/> becomes
-/// an instance of one of four unit meshes, so a level costs a handful of draw calls whatever its size.
+/// an instance of one of four unit meshes, drawn with the program of its surface kind: a level costs one
+/// draw call per mesh and kind in use, whatever its size.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -34,15 +35,15 @@ public sealed partial class SceneRenderer : IDisposable
 
     readonly Log _log;
     readonly Mesh[] _meshes;
-    readonly Shader _lit;
+    readonly Shader[] _lit;
     readonly Shader _depth;
-    readonly Material _litMaterial;
+    readonly Material[] _litMaterials;
     readonly Material _depthMaterial;
     readonly ShadowMap _shadow;
     readonly PassGroup _casting = new();
     readonly PassGroup _unshadowed = new();
     readonly PassGroup _translucent = new();
-    readonly Locations _at;
+    readonly Locations[] _at;
     EngineCamera? _camera;
     long _nextCameraSearch;
 
@@ -50,13 +51,19 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _log = log;
         _meshes = [MeshFactory.Cube(), MeshFactory.Sphere(), MeshFactory.Cylinder(), MeshFactory.Star()];
-        _lit = LoadShader("lit.vs", "lit.fs");
-        _depth = LoadShader("depth.vs", "depth.fs");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
+        _lit = new Shader[KindCount];
+        _litMaterials = new Material[KindCount];
+        _at = new Locations[KindCount];
+        for (int kind = 0; kind < KindCount; kind++)
+        {
+            _lit[kind] = LoadShader("lit.vs", "lit.fs", $"#define SURFACE {kind}\n");
+            _litMaterials[kind] = Raylib.LoadMaterialDefault();
+            _litMaterials[kind].Shader = _lit[kind];
+            _at[kind] = new Locations(_lit[kind]);
+        }
+        _depth = LoadShader("depth.vs", "depth.fs", "");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _at = new Locations(_lit);
         _shadow = new ShadowMap(ShadowSize);
         if (!_shadow.Complete)
             _log.Warning("renderer: the shadow map framebuffer is incomplete on this driver; drawing without shadows");
@@ -85,11 +92,15 @@ public sealed partial class SceneRenderer : IDisposable
 
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullOutwardHidden);
-        SetLitUniforms(loop, eye, lightViewProjection);
-        _casting.Draw(_meshes, _litMaterial);
-        _unshadowed.Draw(_meshes, _litMaterial);
+        BindShadowMap();
+        for (int kind = 0; kind < KindCount; kind++)
+        {
+            SetLitUniforms(kind, loop, eye, lightViewProjection);
+        }
+        _casting.Draw(_meshes, _litMaterials);
+        _unshadowed.Draw(_meshes, _litMaterials);
         Rlgl.DisableDepthMask();
-        _translucent.Draw(_meshes, _litMaterial);
+        _translucent.Draw(_meshes, _litMaterials);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullOutwardShown);
         if (loop.Debug.Enabled)
@@ -100,7 +111,8 @@ public sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow.Dispose();
-        Raylib.UnloadShader(_lit);
+        foreach (var shader in _lit)
+            Raylib.UnloadShader(shader);
         Raylib.UnloadShader(_depth);
         foreach (var mesh in _meshes)
             Raylib.UnloadMesh(mesh);
@@ -115,7 +127,7 @@ public sealed partial class SceneRenderer : IDisposable
         Begin3D(lightView, lightProjection);
         // Only faces turned away from the sun go into the map: lit faces never shadow themselves.
         Rlgl.SetCullFace(CullOutwardShown);
-        _casting.Draw(_meshes, _depthMaterial);
+        _casting.DrawAll(_meshes, _depthMaterial);
         End3D();
         Raylib.EndTextureMode();
     }
@@ -143,21 +155,28 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void SetLitUniforms(GameLoop loop, Vec3 eye, in Matrix4x4 lightViewProjection)
+    void SetLitUniforms(int kind, GameLoop loop, Vec3 eye, in Matrix4x4 lightViewProjection)
     {
-        Raylib.SetShaderValueMatrix(_lit, _at.LightViewProjection, ViewMath.ToRaylib(lightViewProjection));
-        Raylib.SetShaderValue(_lit, _at.SunDirection, SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.SunColor, _shadow.Complete ? SunColor : SunColor * 0.8f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.SkyAmbient, SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.GroundAmbient, GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.FogColor, new Vec3(Horizon.R, Horizon.G, Horizon.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.FogDensity, FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _at.CameraPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.Time, loop.Time.Time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _at.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        var shader = _lit[kind];
+        var at = _at[kind];
+        Raylib.SetShaderValueMatrix(shader, at.LightViewProjection, ViewMath.ToRaylib(lightViewProjection));
+        Raylib.SetShaderValue(shader, at.SunDirection, SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.SunColor, _shadow.Complete ? SunColor : SunColor * 0.8f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.SkyAmbient, SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.GroundAmbient, GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.FogColor, new Vec3(Horizon.R, Horizon.G, Horizon.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.FogDensity, FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, at.CameraPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Time, loop.Time.Time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, at.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, at.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+    }
+
+    // The shadow map stays bound on its own slot for the whole pass; raylib only touches slot 0.
+    void BindShadowMap()
+    {
         Rlgl.ActiveTextureSlot(ShadowTextureSlot);
         Rlgl.EnableTexture(_shadow.DepthTexture);
-        Raylib.SetShaderValue(_lit, _at.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -219,9 +238,13 @@ public sealed partial class SceneRenderer : IDisposable
 
     // ---- set-up helpers -------------------------------------------------------------------------
 
-    static unsafe Shader LoadShader(string vertexName, string fragmentName)
+    // <paramref name="defines"/> go right after the fragment program's #version line.
+    static unsafe Shader LoadShader(string vertexName, string fragmentName, string defines)
     {
-        var shader = Raylib.LoadShaderFromMemory(ReadShader(vertexName), ReadShader(fragmentName));
+        string fragment = ReadShader(fragmentName);
+        int afterVersion = fragment.IndexOf('\n') + 1;
+        fragment = fragment[..afterVersion] + defines + fragment[afterVersion..];
+        var shader = Raylib.LoadShaderFromMemory(ReadShader(vertexName), fragment);
         // raylib 5.5 takes the instance matrix attribute from the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return shader;

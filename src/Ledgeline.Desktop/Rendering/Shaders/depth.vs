@@ -4,7 +4,9 @@
 // tint and kind of the lit pass and is restored here.
 
 in vec3 vertexPosition;
-in mat4 instanceTransform;
+// A fixed location above raylib's own attributes (0..7): the meshes' vertex arrays keep the instance
+// attributes between draws, so every program must read them from the same place.
+layout(location = 8) in mat4 instanceTransform;
 
 uniform mat4 mvp;
 

@@ -1,7 +1,10 @@
 #version 330
 
 // Sun with a shadow map, hemispheric sky/ground ambient, distance fog, and a look per surface kind.
-// Colours arrive in sRGB and are lit in linear space.
+// The renderer compiles one program per kind, with SURFACE defined to the kind's number, so that each
+// fragment runs only its own kind's code (branches are dear on software rasterisers).
+// Colours arrive in sRGB and are lit in linear space (gamma 2 stands in for sRGB: cheaper on software
+// rasterisers and indistinguishable here).
 
 in vec3 fragWorld;
 in vec3 fragNormal;
@@ -9,7 +12,6 @@ in vec3 fragLocal;
 in vec3 fragScale;
 in vec3 fragTint;
 in vec4 fragLight;
-flat in int fragKind;
 
 uniform vec3 sunDirection;   // unit vector towards the sun
 uniform vec3 sunColor;
@@ -24,19 +26,19 @@ uniform float shadowTexel;   // 1 / shadow map size
 
 out vec4 finalColor;
 
-const int GROUND = 0;
-const int WALL = 1;
-const int LEDGE = 2;
-const int HAZARD = 3;
-const int STAR = 4;
-const int DOOR = 5;
-const int KEY = 6;
-const int FINISH = 7;
-const int CHARACTER = 8;
-const int PLATFORM = 9;
-const int LADDER = 10;
+#define GROUND 0
+#define WALL 1
+#define LEDGE 2
+#define HAZARD 3
+#define STAR 4
+#define DOOR 5
+#define KEY 6
+#define FINISH 7
+#define CHARACTER 8
+#define PLATFORM 9
+#define LADDER 10
 
-vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+vec3 toLinear(vec3 c) { return c * c; }
 
 float sunVisibility(vec3 n)
 {
@@ -45,11 +47,14 @@ float sunVisibility(vec3 n)
         return 1.0;
     float slope = 1.0 - clamp(dot(n, sunDirection), 0.0, 1.0);
     float bias = 0.0006 + 0.0025 * slope;
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-            lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-    return lit / 9.0;
+    // Four taps half a texel around the point: soft enough edges for a quarter of a 3x3 kernel's cost.
+    float z = p.z - bias;
+    float h = 0.5 * shadowTexel;
+    float lit = step(z, texture(shadowMap, p.xy + vec2(-h, -h)).r)
+              + step(z, texture(shadowMap, p.xy + vec2(h, -h)).r)
+              + step(z, texture(shadowMap, p.xy + vec2(-h, h)).r)
+              + step(z, texture(shadowMap, p.xy + vec2(h, h)).r);
+    return lit * 0.25;
 }
 
 // Distance of the fragment from the nearest face edge of a unit box, in metres.
@@ -71,7 +76,7 @@ void main()
     float alpha = 1.0;
     float shine = 0.15;
 
-    if (fragKind == GROUND)
+#if SURFACE == GROUND
     {
         vec2 cell = abs(fract(fragWorld.xz) - 0.5);
         float line = smoothstep(0.47, 0.5, max(cell.x, cell.y));
@@ -79,54 +84,55 @@ void main()
         base *= (1.0 - 0.10 * line) * (0.96 + 0.04 * checker);
         shine = 0.05;
     }
-    else if (fragKind == WALL || fragKind == PLATFORM)
+#elif SURFACE == WALL || SURFACE == PLATFORM
     {
         base *= 0.92 + 0.08 * smoothstep(0.0, 0.06, edgeDistance());
     }
-    else if (fragKind == LEDGE)
+#elif SURFACE == LEDGE
     {
         float fromTop = (0.5 - fragLocal.y) * fragScale.y;
         float band = (1.0 - smoothstep(0.06, 0.10, fromTop)) * step(0.5, fragLocal.y + 0.5);
         base = mix(base, vec3(0.96, 0.86, 0.56), band * 0.8);
     }
-    else if (fragKind == HAZARD)
+#elif SURFACE == HAZARD
     {
         float stripe = step(0.5, fract((fragWorld.x + fragWorld.y + fragWorld.z) * 1.6));
         base = mix(vec3(0.07, 0.06, 0.06), vec3(0.88, 0.10, 0.06), stripe);
         glow = vec3(0.9, 0.12, 0.05) * (0.25 + 0.2 * sin(time * 6.0)) * stripe;
         shine = 0.35;
     }
-    else if (fragKind == STAR)
+#elif SURFACE == STAR
     {
         glow = toLinear(base) * (0.45 + 0.15 * sin(time * 4.0));
         shine = 0.8;
     }
-    else if (fragKind == DOOR)
+#elif SURFACE == DOOR
     {
         float e = edgeDistance();
         base *= mix(0.55, 1.0, smoothstep(0.08, 0.12, e));
         float groove = abs(fract(fragLocal.y * 3.0) - 0.5);
         base *= 1.0 - 0.15 * (1.0 - smoothstep(0.02, 0.05, groove));
     }
-    else if (fragKind == KEY)
+#elif SURFACE == KEY
     {
         glow = toLinear(base) * 0.55;
         shine = 0.9;
     }
-    else if (fragKind == FINISH)
+#elif SURFACE == FINISH
     {
         float band = step(0.5, fract(fragWorld.y * 2.0 - time * 0.8));
         alpha = 0.30 + 0.15 * band;
         glow = toLinear(base) * (0.5 + 0.25 * sin(time * 3.0));
     }
-    else if (fragKind == CHARACTER)
+#elif SURFACE == CHARACTER
     {
         shine = 0.35;
     }
-    else if (fragKind == LADDER)
+#elif SURFACE == LADDER
     {
         base *= 0.9 + 0.1 * sin(fragWorld.y * 40.0 + fragWorld.x * 3.0);
     }
+#endif
 
     vec3 albedo = toLinear(base);
     vec3 v = normalize(cameraPosition - fragWorld);
@@ -134,16 +140,25 @@ void main()
     float sun = ndl > 0.0 ? sunVisibility(n) : 0.0;
     vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
     vec3 h = normalize(sunDirection + v);
-    float spec = pow(max(dot(n, h), 0.0), 48.0) * shine * sun;
-    float rim = fragKind == CHARACTER ? pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.35 : 0.0;
+    float nh = max(dot(n, h), 0.0);
+    float nh4 = nh * nh * nh * nh;
+    float nh16 = nh4 * nh4 * nh4 * nh4;
+    float spec = nh16 * nh16 * nh16 * shine * sun; // (n.h)^48
+#if SURFACE == CHARACTER
+    float facing = 1.0 - max(dot(n, v), 0.0);
+    float rim = facing * facing * facing * 0.35;
+#else
+    float rim = 0.0;
+#endif
 
     vec3 color = albedo * (ambient + sunColor * ndl * sun) + sunColor * spec + glow + skyAmbient * rim;
 
     float distance = length(fragWorld - cameraPosition);
-    float fog = 1.0 - exp(-pow(distance * fogDensity, 2.0));
+    float fogDepth = distance * fogDensity;
+    float fog = 1.0 - exp(-fogDepth * fogDepth);
     color = mix(color, toLinear(fogColor), fog);
 
     // A filmic curve keeps sunlit pale surfaces from clipping to white.
     color = clamp((color * (2.51 * color + 0.03)) / (color * (2.43 * color + 0.59) + 0.14), 0.0, 1.0);
-    finalColor = vec4(pow(color, vec3(1.0 / 2.2)), alpha);
+    finalColor = vec4(sqrt(color), alpha);
 }

@@ -2,11 +2,14 @@
 
 // Instanced scene geometry. The instance matrix carries extra data in its bottom row (which is
 // (0, 0, 0, 1) for any placement): the surface tint in the first three entries and the surface kind in
-// the last. The renderer writes them there; they are restored before the matrix is used.
+// the last (the kind is also known from the program, which is compiled per kind). They are restored
+// before the matrix is used.
 
 in vec3 vertexPosition;
 in vec3 vertexNormal;
-in mat4 instanceTransform;
+// A fixed location above raylib's own attributes (0..7): the meshes' vertex arrays keep the instance
+// attributes between draws, so every program must read them from the same place.
+layout(location = 8) in mat4 instanceTransform;
 
 uniform mat4 mvp;
 uniform mat4 lightViewProj;
@@ -17,13 +20,11 @@ out vec3 fragLocal;
 out vec3 fragScale;
 out vec3 fragTint;
 out vec4 fragLight;
-flat out int fragKind;
 
 void main()
 {
     mat4 m = instanceTransform;
     fragTint = vec3(m[0][3], m[1][3], m[2][3]);
-    fragKind = int(m[3][3] + 0.5);
     m[0][3] = 0.0;
     m[1][3] = 0.0;
     m[2][3] = 0.0;
