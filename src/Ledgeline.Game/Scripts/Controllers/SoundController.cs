@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Audio;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 /// <summary>
@@ -15,6 +16,12 @@ public sealed class SoundController : Component
     public AudioSource? addCoins;
     public AudioSource? starCollect;
     public AudioSource? doorUnlocked;
+
+    [SceneField]
+    AudioMixer? _audioMixer = null;
+
+    /// <summary>The game's mixer as scene data gives it; the sounds here do not use it themselves.</summary>
+    public AudioMixer? Mixer => _audioMixer;
 
     public void PlayStarCollect() => PlaySound(starCollect);
 

@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 
@@ -8,6 +9,7 @@ using Ledgeline.Engine.UI;
 public abstract class PopUp : Component
 {
     /// <summary>The title label.</summary>
+    [SceneField]
     protected UIText header = null!;
 
     /// <summary>The dimmed backdrop behind the window.</summary>
