@@ -132,9 +132,10 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
             return;
         if (!_textures.TryGetValue(path, out var texture))
         {
-            string file = Path.Combine(_contentRoot, path);
+            string file = Path.GetFullPath(Path.Combine(_contentRoot, path));
             texture = null;
-            if (File.Exists(file))
+            // Only files inside the content folder are read.
+            if (file.StartsWith(Path.GetFullPath(_contentRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file))
             {
                 var t = Raylib.LoadTexture(file);
                 if (t.Id != 0)

@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Audio;
@@ -19,10 +20,19 @@ public sealed class AudioSystem : EngineSystem
     IAudioBackend _backend = new SilentAudioBackend();
     float _listenerVolume = 1f;
 
+    static AudioSystem()
+    {
+        // Content files name clips ("sounds/star"), mixers ("audio/GameMixer") and mixer groups
+        // ("audio/GameMixer/FX") by content path.
+        AssetRegistry.Shared.Register<AudioClip>(request => request.Loop.Audio.Sounds.Load(request.Path));
+        AssetRegistry.Shared.Register<AudioMixer>(request => request.Loop.Audio.GetMixer(StripExtension(request.Path, ".mixer")));
+        AssetRegistry.Shared.Register<AudioMixerGroup>(request => request.Loop.Audio.GetMixerGroup(StripExtension(request.Path, "")));
+    }
+
     public AudioSystem(GameLoop loop)
     {
         _loop = loop;
-        Sounds = new SoundLibrary(loop.Log);
+        Sounds = new SoundLibrary(loop.Log, () => loop.Content.Root);
     }
 
     public IAudioBackend Backend => _backend;
@@ -86,6 +96,14 @@ public sealed class AudioSystem : EngineSystem
         if (group == null && mixer != null)
             _loop.Log.Error($"mixer group '{path}': {mixer} has no group '{path[(slash + 1)..]}'; groups: {string.Join(", ", mixer.Groups.Select(g => g.Name))}");
         return group;
+    }
+
+    // The content library names assets with their file's ".json"; mixer files end in ".mixer.json".
+    static string StripExtension(string path, string extension)
+    {
+        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            path = path[..^5];
+        return extension.Length > 0 && path.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? path[..^extension.Length] : path;
     }
 
     // ---- voices -------------------------------------------------------------------------------------

@@ -32,7 +32,12 @@ internal static class MixerFile
 
     public static AudioMixer? TryLoad(string contentRoot, string contentPath, Log log)
     {
-        string file = Path.Combine(contentRoot, contentPath + ".mixer.json");
+        string? file = SoundLibrary.InsideRoot(contentRoot, contentPath + ".mixer.json");
+        if (file == null)
+        {
+            log.Error($"mixer '{contentPath}' is not a path inside the content folder");
+            return null;
+        }
         try
         {
             return Load(file, Path.GetFileName(contentPath));

@@ -11,20 +11,48 @@ namespace Ledgeline.Engine.Audio;
 public sealed class SoundLibrary
 {
     readonly Log _log;
-    readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    readonly Func<string?> _defaultRoot;
+    readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     string? _root;
 
-    public SoundLibrary(Log log) => _log = log;
-
-    /// <summary>The content folder; by default the nearest "content" folder above the program that has sounds in it.</summary>
-    public string ContentRoot
+    /// <param name="log">Where missing and broken recipes are reported.</param>
+    /// <param name="defaultRoot">The content folder when none is set (the content library's).</param>
+    public SoundLibrary(Log log, Func<string?>? defaultRoot = null)
     {
-        get => _root ??= LocateContent() ?? Path.Combine(AppContext.BaseDirectory, "content");
-        set => _root = value;
+        _log = log;
+        _defaultRoot = defaultRoot ?? (() => null);
     }
 
-    /// <summary>The clip at a content path such as "sounds/star" (".json" may be given), or null.</summary>
+    /// <summary>
+    /// The content folder: the one set, else the content library's, else the nearest "content" folder
+    /// above the program that has sounds in it.
+    /// </summary>
+    public string ContentRoot
+    {
+        get => _root ?? _defaultRoot() ?? (_root = LocateContent() ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        set
+        {
+            _root = value;
+            _clips.Clear();
+        }
+    }
+
+    /// <summary>The clip at a content path such as "sounds/star" (".json" may be given), or null with the reason logged.</summary>
     public AudioClip? Get(string contentPath)
+    {
+        try
+        {
+            return Load(contentPath);
+        }
+        catch (InvalidDataException e)
+        {
+            _log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The clip at a content path; a missing or broken recipe throws <see cref="InvalidDataException"/>.</summary>
+    public AudioClip Load(string contentPath)
     {
         string key = Normalise(contentPath);
         if (_clips.TryGetValue(key, out var clip))
@@ -48,24 +76,24 @@ public sealed class SoundLibrary
             .ToArray();
     }
 
-    AudioClip? Make(string key)
+    AudioClip Make(string key)
     {
-        string file = Path.Combine(ContentRoot, key + ".json");
+        string file = InsideRoot(ContentRoot, key + ".json")
+            ?? throw new InvalidDataException($"sound '{key}' is not a path inside the content folder");
         if (!File.Exists(file))
-        {
-            _log.Error($"sound '{key}' not found: {file} does not exist");
+            throw new InvalidDataException($"sound '{key}' not found: {file} does not exist");
+        return Synthesiser.Render(SoundRecipe.Load(file), key);
+    }
+
+    /// <summary>The file of a relative path under <paramref name="root"/>, or null when the path leaves it.</summary>
+    internal static string? InsideRoot(string root, string relative)
+    {
+        if (Path.IsPathRooted(relative) || relative.Contains('\0'))
             return null;
-        }
-        try
-        {
-            var recipe = SoundRecipe.Load(file);
-            return Synthesiser.Render(recipe, key);
-        }
-        catch (InvalidDataException e)
-        {
-            _log.Error(e.Message);
-            return null;
-        }
+        string fullRoot = Path.GetFullPath(root);
+        string full = Path.GetFullPath(Path.Combine(fullRoot, relative));
+        string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 
     static string Normalise(string path)

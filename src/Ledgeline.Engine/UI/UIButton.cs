@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.UI;
@@ -31,7 +32,10 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Seconds (real time) a tint change takes; 0 switches at once.</summary>
     public float FadeDuration { get; set; } = 0.1f;
 
-    /// <summary>Raised when the button is clicked (while interactable).</summary>
+    /// <summary>Raised when the button is clicked (while interactable); its listeners come from the scene file or from code.</summary>
+    public SceneEvent OnClick { get; set; } = new();
+
+    /// <summary>Raised after <see cref="OnClick"/>, for code that holds the button.</summary>
     public event Action? Clicked;
 
     /// <summary>True while a pointer pressed on the button is held.</summary>
@@ -71,6 +75,7 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (!IsInteractable() || !IsActiveAndEnabled)
             return;
+        OnClick.Invoke();
         Clicked?.Invoke();
     }
 

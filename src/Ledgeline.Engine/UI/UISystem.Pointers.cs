@@ -62,10 +62,11 @@ public sealed partial class UISystem
         {
             if (st.Seen || !st.Present)
                 continue;
-            // Gone from the list: a lifted touch or a mouse that left the window.
+            // Gone from the list: a lifted touch (released where it was last seen, so a tap clicks) or a
+            // mouse that left the window.
             st.Data.Delta = Vec2.Zero;
             if (st.WasPressed)
-                Release(st, hit: null);
+                Release(st, HitAt(st.Data.Position));
             UpdateHover(st, null);
             st.Present = false;
         }

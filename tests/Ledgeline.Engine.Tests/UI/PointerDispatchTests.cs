@@ -85,6 +85,15 @@ public class PointerDispatchTests
     }
 
     [Fact]
+    public void A_touch_that_lifts_over_the_button_it_pressed_clicks_it()
+    {
+        var (ui, _, front) = Overlap();
+        ui.Frame(Touch(4, 700, 360));
+        ui.Frame();
+        Assert.Equal(new[] { "down", "up", "click" }, front.Events);
+    }
+
+    [Fact]
     public void Two_touches_drive_two_controls_at_once()
     {
         var ui = new UIFixture();
@@ -96,8 +105,8 @@ public class PointerDispatchTests
         ui.Frame(Touch(7, 1020, 140));   // touch 3 lifted
         ui.Frame();
 
-        Assert.Equal(new[] { "down", "drag", "up" }, left.Events);
-        Assert.Equal(new[] { "down", "drag", "drag", "up" }, right.Events);
+        Assert.Equal(new[] { "down", "drag", "up", "click" }, left.Events);
+        Assert.Equal(new[] { "down", "drag", "drag", "up", "click" }, right.Events);
         Assert.Equal(new Vec2(1020, 140), right.Positions[2]);
     }
 
