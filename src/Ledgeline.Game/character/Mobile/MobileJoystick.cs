@@ -1,0 +1,76 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
+
+namespace Parvex.Mobile;
+
+/// <summary>
+/// An on-screen stick. The deflection of the pointer from the base's centre, in half base sizes, is
+/// sent every frame to the player's character as "OnMove" (or "OnLook" for the camera stick), so the
+/// same receivers serve the keyboard, the gamepad and the touch screen. Works with a mouse as well.
+/// </summary>
+[ExecutionOrder(ExecutionOrders.InputCopy - 50)]
+public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    /// <summary>The character that receives the messages; the object tagged "Player" when unset.</summary>
+    public SceneObject? player;
+
+    /// <summary>Knob travel at full deflection, in half base sizes.</summary>
+    public float m_MoveRange = 100f;
+
+    public bool IsCameraJoystick;
+    public bool InvertX;
+    public bool InvertY;
+
+    /// <summary>Deflection, each component in −1..1, length at most 1.</summary>
+    public Vec2 targetPoint;
+
+    public UIRect m_BackgroundRect = null!;
+    public UIRect m_HandleStickRect = null!;
+
+    Canvas? m_Canvas;
+
+    protected override void OnCreate()
+    {
+        m_Canvas = GetComponentInParent<Canvas>();
+        player ??= Object.Scene.FindWithTag("Player");
+    }
+
+    protected override void OnStart()
+    {
+        m_BackgroundRect.Pivot = new Vec2(0.5f, 0.5f);
+        m_HandleStickRect.AnchorMin = new Vec2(0.5f, 0.5f);
+        m_HandleStickRect.AnchorMax = new Vec2(0.5f, 0.5f);
+        m_HandleStickRect.Pivot = new Vec2(0.5f, 0.5f);
+        m_HandleStickRect.AnchoredPosition = Vec2.Zero;
+    }
+
+    protected override void OnUpdate()
+    {
+        var v = new Vec2(Math.Clamp(targetPoint.X, -1f, 1f), Math.Clamp(targetPoint.Y, -1f, 1f));
+        if (InvertX)
+            v.X = -v.X;
+        if (InvertY)
+            v.Y = -v.Y;
+        player?.SendMessage(IsCameraJoystick ? "OnLook" : "OnMove", v);
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        Vec2 c = m_BackgroundRect.ScreenPosition;
+        Vec2 h = m_BackgroundRect.SizeDelta * 0.5f;
+        float s = m_Canvas?.ScaleFactor ?? 1f;
+        Vec2 p = eventData.Position;
+        targetPoint = new Vec2((p.X - c.X) / (h.X * s), (p.Y - c.Y) / (h.Y * s));
+        if (targetPoint.Length() > 1f)
+            targetPoint = Vec2.Normalize(targetPoint);
+        m_HandleStickRect.AnchoredPosition = new Vec2(m_MoveRange * h.X * targetPoint.X, m_MoveRange * h.Y * targetPoint.Y);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        targetPoint = Vec2.Zero;
+        m_HandleStickRect.AnchoredPosition = Vec2.Zero;
+    }
+}
