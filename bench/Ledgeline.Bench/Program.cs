@@ -5,6 +5,7 @@ public static class Program
 {
     static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
+        ["ui"] = UIFrameBench.Run,
     };
 
     public static int Main(string[] args)
