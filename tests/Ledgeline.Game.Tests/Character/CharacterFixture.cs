@@ -1,0 +1,177 @@
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Rendering;
+using Parvex;
+using Parvex.Abilities;
+using Parvex.Components;
+using Parvex.Controller;
+
+namespace Ledgeline.Game.Tests.Character;
+
+/// <summary>
+/// The real character on the real engine: capsule controller, mover, animation controller from the
+/// content files, scheduler, player controller and health, with ground pieces added per test and a
+/// main camera looking along +Z. Stepped at 60 frames per second.
+/// </summary>
+public sealed class CharacterFixture
+{
+    public const float Dt = 1f / 60f;
+    public const int PlayerLayer = 8;
+    public const float Height = 1.8f;
+    public const float Radius = 0.28f;
+
+    public readonly GameLoop Loop = new();
+    public readonly SceneObject Camera;
+    public SceneObject Character = null!;
+    public Mover Mover = null!;
+    public CapsuleController Capsule = null!;
+    public AbilityScheduler Scheduler = null!;
+    public CSPlayerController Controller = null!;
+    public Animator Animator = null!;
+    public Health Health = null!;
+
+    public CharacterFixture()
+    {
+        Camera = Loop.Scene.CreateObject("Main Camera");
+        Camera.Tag = Ledgeline.Engine.Rendering.Camera.MainCameraTag;
+        Camera.AddComponent<Camera>();
+    }
+
+    /// <summary>A static box; <paramref name="top"/> is the height of its upper face when not rotated.</summary>
+    public SceneObject Box(string name, Vec3 center, Vec3 size, Quat? rotation = null)
+    {
+        var o = Loop.Scene.CreateObject(name);
+        o.Position = center;
+        o.Rotation = rotation ?? Quat.Identity;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    /// <summary>A wide floor whose top is at <paramref name="top"/>.</summary>
+    public SceneObject Floor(float top = 0f, float x = 0f, float z = 0f, float size = 40f) =>
+        Box("Floor", new Vec3(x, top - 0.5f, z), new Vec3(size, 1f, size));
+
+    /// <summary>
+    /// A slab tilted by <paramref name="degrees"/> about X, rising towards +Z; its top surface passes
+    /// through <paramref name="surfacePoint"/>.
+    /// </summary>
+    public SceneObject Slope(float degrees, Vec3 surfacePoint, float length = 20f)
+    {
+        var rotation = Angles.Euler(-degrees, 0f, 0f);
+        Vec3 up = Vec3.Transform(Vec3.UnitY, rotation);
+        return Box($"Slope {degrees}", surfacePoint - up * 0.5f, new Vec3(8f, 1f, length), rotation);
+    }
+
+    /// <summary>
+    /// Builds the character at <paramref name="feet"/> with the given abilities (created in this order,
+    /// each with its priority) and runs one frame so that everything has started.
+    /// </summary>
+    public CharacterFixture Spawn(Vec3 feet, float yaw = 0f, Action<SceneObject>? abilities = null, bool ragdoll = false)
+    {
+        Loop.BeginBuild();
+        Character = Loop.Scene.CreateObject("Player");
+        Character.Tag = "Player";
+        Character.Layer = PlayerLayer;
+        Character.Position = feet;
+        Character.Rotation = Angles.Yaw(yaw);
+        Animator = Character.AddComponent<Animator>();
+        Animator.SkeletonAsset = AnimationAssets.HumanoidSkeleton;
+        Animator.ControllerAsset = AnimationAssets.CharacterController;
+        if (ragdoll)
+            AddRagdollBodies();
+        Capsule = Character.AddComponent<CapsuleController>();
+        Capsule.Height = Height;
+        Capsule.Radius = Radius;
+        Capsule.Center = new Vec3(0f, Height / 2f, 0f);
+        Mover = Character.AddComponent<Mover>();
+        Mover.GroundLayers = ~(1 << PlayerLayer);
+        Scheduler = Character.AddComponent<AbilityScheduler>();
+        Controller = Character.AddComponent<CSPlayerController>();
+        Controller.hideCursor = false;
+        Health = Character.AddComponent<Health>();
+        Character.AddComponent<SimpleFootstep>();
+        abilities?.Invoke(Character);
+        if (ragdoll)
+            Character.AddComponent<Ragdoll>();
+        Loop.EndBuild();
+        Frame();
+        return this;
+    }
+
+    public const int RagdollLayer = 9;
+
+    // A body and a small capsule on each of the ragdoll's bones (hips to left hand). The parts do not
+    // collide with each other: neighbours overlap at their joints.
+    void AddRagdollBodies()
+    {
+        Loop.Physics.Layers.SetCollision(RagdollLayer, RagdollLayer, false);
+        for (var bone = HumanBone.Hips; bone <= HumanBone.LeftHand; bone++)
+        {
+            var o = Animator.GetBoneTransform(bone)!;
+            o.Layer = RagdollLayer;
+            o.AddComponent<Body>().Mass = 3f;
+            var c = o.AddComponent<CapsuleCollider>();
+            c.Radius = 0.06f;
+            c.Height = 0.25f;
+        }
+    }
+
+    public static void Locomotion(SceneObject o) => o.AddComponent<Locomotion>().abilityPriority = 0;
+
+    public static void LocomotionAndStrafe(SceneObject o)
+    {
+        o.AddComponent<Locomotion>().abilityPriority = 0;
+        o.AddComponent<Strafe>().abilityPriority = 10;
+    }
+
+    public void Frame() => Loop.Frame(Dt);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+            Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; false on time-out.</summary>
+    public bool RunUntil(Func<bool> done, float seconds = 5f)
+    {
+        float until = Loop.Time.Time + seconds;
+        while (!done())
+        {
+            if (Loop.Time.Time >= until)
+                return false;
+            Frame();
+        }
+        return true;
+    }
+
+    public void RunFor(float seconds)
+    {
+        float until = Loop.Time.Time + seconds - Dt / 2f;
+        while (Loop.Time.Time < until)
+            Frame();
+    }
+
+    public Vec3 Feet => Character.Position;
+
+    /// <summary>The planar speed the capsule controller measured in its last move, m/s.</summary>
+    public float PlanarSpeed
+    {
+        get
+        {
+            var v = Capsule.Velocity;
+            return new Vec2(v.X, v.Z).Length();
+        }
+    }
+
+    public static void Near(Vec3 expected, Vec3 actual, float tolerance) =>
+        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual} (off by {Vec3.Distance(expected, actual)})");
+
+    public void AssertNoWarnings()
+    {
+        var problems = Loop.Log.Recent.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
