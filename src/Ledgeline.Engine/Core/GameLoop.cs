@@ -41,6 +41,7 @@ public sealed class GameLoop
         MainThread = new MainThreadQueue();
         Debug = new DebugDraw();
         Screen = new Screen();
+        Input = AddSystem(new Input.InputSystem(this));
         UI = AddSystem(new UI.UISystem(this));
         Content = new ContentLibrary(this);
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -68,6 +69,9 @@ public sealed class GameLoop
 
     /// <summary>Canvases, pointer dispatch and the UI draw list.</summary>
     public UI.UISystem UI { get; }
+
+    /// <summary>Actions, legacy axes and buttons, the cursor; first in every frame.</summary>
+    public Input.InputSystem Input { get; }
 
     /// <summary>Scenes, prefabs, levels and assets from the content folder.</summary>
     public ContentLibrary Content { get; }

@@ -1,0 +1,261 @@
+using Ledgeline.Engine.Core;
+
+namespace Ledgeline.Engine.Input;
+
+/// <summary>
+/// The game's input, first in every frame: reads one <see cref="InputFrame"/> from the backend, updates
+/// the named actions, the legacy axes and buttons, and lets every enabled <see cref="PlayerInput"/> send
+/// its action messages. Without a backend nothing is held. While the window is not focused every input
+/// reads as released. The bindings come from content/input/bindings.json, with the player's own
+/// bindings.json (<see cref="UserBindingsFile"/>) over them, read at the first frame.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    readonly GameLoop _loop;
+    readonly InputState _state = new();
+    readonly List<InputAction> _actions = new();
+    readonly Dictionary<string, InputAction> _actionsByName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    readonly List<PlayerInput> _receivers = new();
+    readonly bool[] _previousKeys = new bool[512];
+    InputFrame _current = new();
+    InputFrame _previous = new();
+    InputBindings? _bindings;
+    string? _userBindingsFile;
+
+    public InputSystem(GameLoop loop) => _loop = loop;
+
+    /// <summary>Where the devices are read; null reads nothing (headless runs).</summary>
+    public IInputBackend? Backend { get; set; }
+
+    /// <summary>This frame's devices (as read, before the focus rule).</summary>
+    public InputFrame Frame => _current;
+
+    /// <summary>Raised with each frame's devices right after they are read (a replay recorder listens).</summary>
+    public event Action<InputFrame>? FrameRead;
+
+    /// <summary>The pointer cursor the game wants; the desktop applies it.</summary>
+    public CursorState Cursor { get; } = new();
+
+    /// <summary>The player's own bindings file, read over the content's (the app sets it from the config directory).</summary>
+    public string? UserBindingsFile
+    {
+        get => _userBindingsFile;
+        set
+        {
+            _userBindingsFile = value;
+            _bindings = null;
+        }
+    }
+
+    /// <summary>The bindings in use; setting them replaces the files' (tests, a rebinding screen).</summary>
+    public InputBindings Bindings
+    {
+        get
+        {
+            if (_bindings == null)
+            {
+                string? root = _loop.Content.Root;
+                Apply(InputBindings.Load(root == null ? null : Path.Combine(root, InputBindings.ContentFile), _userBindingsFile, _loop.Log));
+            }
+            return _bindings!;
+        }
+        set => Apply(value);
+    }
+
+    public IReadOnlyList<InputAction> Actions
+    {
+        get
+        {
+            _ = Bindings;
+            return _actions;
+        }
+    }
+
+    // ---- frame ------------------------------------------------------------------------------------
+
+    public override void BeginFrame(GameLoop loop)
+    {
+        // Without devices nothing is ever held; the bindings are read when first asked for.
+        if (Backend == null && _bindings == null)
+            return;
+        _ = Bindings;
+        (_previous, _current) = (_current, _previous);
+        _state.CopyKeysTo(_previousKeys);
+        _current.Clear();
+        Backend?.Read(_current);
+        FrameRead?.Invoke(_current);
+
+        if (_current.Focused)
+        {
+            _state.Set(_current);
+            foreach (var a in _actions)
+                a.Update(_state);
+        }
+        else
+        {
+            _state.Set(Unfocused);
+            foreach (var a in _actions)
+                a.Reset();
+        }
+        float dt = loop.Time.RealDeltaTime;
+        foreach (var axis in _axes.Values)
+            axis.Update(_state, dt);
+        foreach (var button in _buttons.Values)
+            button.Update(_state);
+
+        for (int i = 0; i < _receivers.Count; i++)
+            _receivers[i].Dispatch(_actions);
+    }
+
+    // What an unfocused window reads: nothing held, nothing moved.
+    static readonly InputFrame Unfocused = new();
+
+    // ---- actions ----------------------------------------------------------------------------------
+
+    /// <summary>The action of that name, or null.</summary>
+    public InputAction? FindAction(string name)
+    {
+        _ = Bindings;
+        return _actionsByName.GetValueOrDefault(name);
+    }
+
+    internal void AddReceiver(PlayerInput receiver)
+    {
+        if (!_receivers.Contains(receiver))
+            _receivers.Add(receiver);
+    }
+
+    internal void RemoveReceiver(PlayerInput receiver) => _receivers.Remove(receiver);
+
+    // ---- keys -------------------------------------------------------------------------------------
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _state.IsKeyDown(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => _state.IsKeyDown(key) && !WasKeyDown(key);
+
+    /// <summary>True in the frame the key was released.</summary>
+    public bool GetKeyUp(Key key) => !_state.IsKeyDown(key) && WasKeyDown(key);
+
+    bool WasKeyDown(Key key) => (uint)key < 512 && _previousKeys[(int)key];
+
+    // ---- legacy axes and buttons ----------------------------------------------------------------
+
+    /// <summary>The smoothed value of a legacy axis ("Horizontal", "Mouse X"...): −1..1 for buttons.</summary>
+    public float GetAxis(string name) => Axis(name)?.Value ?? 0f;
+
+    /// <summary>The unsmoothed value of a legacy axis: −1, 0 or 1 for buttons.</summary>
+    public float GetAxisRaw(string name) => Axis(name)?.Raw ?? 0f;
+
+    /// <summary>True while a legacy button ("Jump", "Walk"...) is held.</summary>
+    public bool GetButton(string name) => Button(name)?.Held ?? false;
+
+    /// <summary>True in the frame a legacy button was pressed.</summary>
+    public bool GetButtonDown(string name) => Button(name) is { } b && b.Held && !b.WasHeld;
+
+    /// <summary>True in the frame a legacy button was released.</summary>
+    public bool GetButtonUp(string name) => Button(name) is { } b && !b.Held && b.WasHeld;
+
+    AxisState? Axis(string name)
+    {
+        _ = Bindings;
+        if (_axes.TryGetValue(name, out var axis))
+            return axis;
+        _loop.Log.Once("input axis " + name, LogLevel.Error, $"input axis '{name}' is not defined in the bindings ({InputBindings.ContentFile}); it reads 0");
+        return null;
+    }
+
+    ButtonState? Button(string name)
+    {
+        _ = Bindings;
+        if (_buttons.TryGetValue(name, out var button))
+            return button;
+        _loop.Log.Once("input button " + name, LogLevel.Error, $"input button '{name}' is not defined in the bindings ({InputBindings.ContentFile}); it reads released");
+        return null;
+    }
+
+    void Apply(InputBindings bindings)
+    {
+        _bindings = bindings;
+        _actions.Clear();
+        _actionsByName.Clear();
+        foreach (var b in bindings.Actions)
+        {
+            var action = new InputAction(b);
+            _actions.Add(action);
+            _actionsByName[b.Name] = action;
+        }
+        _axes.Clear();
+        foreach (var (name, b) in bindings.Axes)
+            _axes[name] = new AxisState(b);
+        _buttons.Clear();
+        foreach (var (name, controls) in bindings.Buttons)
+            _buttons[name] = new ButtonState(controls);
+        foreach (var r in _receivers)
+            r.BindingsChanged();
+    }
+
+    sealed class ButtonState(InputControl[] controls)
+    {
+        public bool Held, WasHeld;
+
+        public void Update(InputState state)
+        {
+            WasHeld = Held;
+            Held = false;
+            foreach (var c in controls)
+                Held |= c.Read(state) >= 0.5f;
+        }
+    }
+
+    sealed class AxisState(AxisBinding binding)
+    {
+        public float Value, Raw;
+
+        public void Update(InputState state, float dt)
+        {
+            float target = 0f;
+            foreach (var c in binding.Positive)
+                target = MathF.Max(target, c.Read(state));
+            float negative = 0f;
+            foreach (var c in binding.Negative)
+                negative = MathF.Max(negative, c.Read(state));
+            target -= negative;
+
+            if (target != 0f)
+            {
+                Raw = MathF.Sign(target);
+                if (binding.Snap && Value != 0f && MathF.Sign(Value) != MathF.Sign(target))
+                    Value = 0f;
+                Value = binding.Sensitivity <= 0f ? target : MoveTowards(Value, target, binding.Sensitivity * dt);
+                return;
+            }
+
+            float analog = 0f;
+            foreach (var c in binding.Analog)
+            {
+                float v = c.Read(state);
+                float magnitude = MathF.Abs(v);
+                if (binding.Deadzone > 0f)
+                    magnitude = magnitude <= binding.Deadzone ? 0f : MathF.Min(1f, (magnitude - binding.Deadzone) / (1f - binding.Deadzone));
+                if (magnitude > MathF.Abs(analog))
+                    analog = MathF.CopySign(magnitude, v);
+            }
+            analog *= binding.Scale;
+            if (analog != 0f)
+            {
+                Raw = analog;
+                Value = analog;
+                return;
+            }
+            Raw = 0f;
+            Value = binding.Gravity <= 0f ? 0f : MoveTowards(Value, 0f, binding.Gravity * dt);
+        }
+
+        static float MoveTowards(float current, float target, float maxDelta) =>
+            MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+    }
+}
