@@ -158,11 +158,11 @@ public sealed class CapsuleController : Collider
 
         if (position != start)
             Object.Position = position;
+        world.SyncMoved(Object, wasSynced: true);
         float dt = Time.DeltaTime;
         Velocity = dt > 0f ? (position - start) / dt : Vec3.Zero;
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
-        world.SyncNow(this);
         return flags;
     }
 

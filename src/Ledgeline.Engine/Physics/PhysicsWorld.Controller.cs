@@ -103,10 +103,36 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Puts a controller's collider where its object now is (after a move).</summary>
-    internal void SyncNow(Collider c)
+    /// <summary>
+    /// Brings the colliders and bodies of a moved object and its children up to date. When the world
+    /// was up to date before that object moved (<paramref name="wasSynced"/>), nothing else can have
+    /// moved, so the world counts as synchronised again without looking at every collider.
+    /// </summary>
+    internal void SyncMoved(SceneObject root, bool wasSynced)
     {
-        if (c.World == this)
-            SyncCollider(c);
+        SyncSubtree(root);
+        if (wasSynced && _dirty.Count == 0 && !_bindingsDirty)
+            _syncedEpoch = _loop.TransformEpoch;
+    }
+
+    internal bool IsSynced => _syncedEpoch == _loop.TransformEpoch && _dirty.Count == 0 && !_bindingsDirty;
+
+    // Indexed loops: enumerating the read-only lists would allocate on every move.
+    void SyncSubtree(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Body b && b.World == this && b.Object.TransformVersion != b.SyncedVersion)
+                SyncBody(b);
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.World == this && (c.ShapeDirty || c.Object.TransformVersion != c.SyncedVersion))
+                SyncCollider(c);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            SyncSubtree(children[i]);
     }
 }

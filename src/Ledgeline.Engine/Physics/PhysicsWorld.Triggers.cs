@@ -166,10 +166,11 @@ public sealed partial class PhysicsWorld
     {
         if (o.IsDestroyed)
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if ((c.TypeInfo.Hooks & hook) != 0)
-                _recipients.Add(c);
+            if ((components[i].TypeInfo.Hooks & hook) != 0)
+                _recipients.Add(components[i]);
         }
     }
 

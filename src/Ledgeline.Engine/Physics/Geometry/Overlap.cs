@@ -22,13 +22,43 @@ internal static class Overlap
         switch (s.Kind)
         {
             case ShapeKind.Box:
-                return SegmentCrossesBox(a, b, s) || Closest.SegmentPolytope(a, b, s, out _, out _) <= radius * radius;
+                {
+                    // Beyond the box's bounding sphere nothing can touch.
+                    float reach = radius + s.Half.Length();
+                    if (Vec3.DistanceSquared(s.Center, Closest.PointSegment(s.Center, a, b)) > reach * reach)
+                        return false;
+                    return SegmentCrossesBox(a, b, s) || WithinOfPolytope(a, b, radius, s);
+                }
             case ShapeKind.Triangle:
-                return SegmentCrossesTriangle(a, b, s) || Closest.SegmentPolytope(a, b, s, out _, out _) <= radius * radius;
+                return SegmentCrossesTriangle(a, b, s) || WithinOfPolytope(a, b, radius, s);
             default:
                 float r = radius + s.Radius;
                 return Closest.SegmentSegment(a, b, s.A, s.B, out _, out _) <= r * r;
         }
+    }
+
+    // Whether segment a→b comes within r of a box or triangle it does not cross: an end does, or an
+    // edge near the segment does.
+    static bool WithinOfPolytope(in Vec3 a, in Vec3 b, float r, in WorldShape s)
+    {
+        float r2 = r * r;
+        if (Vec3.DistanceSquared(a, Closest.PointShape(a, s)) <= r2 || Vec3.DistanceSquared(b, Closest.PointShape(b, s)) <= r2)
+            return true;
+        var grow = new Vec3(r);
+        var min = Vec3.Min(a, b) - grow;
+        var max = Vec3.Max(a, b) + grow;
+        int edges = Closest.EdgeCount(s);
+        for (int i = 0; i < edges; i++)
+        {
+            Closest.Edge(s, i, out var e0, out var e1);
+            var lo = Vec3.Min(e0, e1);
+            var hi = Vec3.Max(e0, e1);
+            if (lo.X > max.X || hi.X < min.X || lo.Y > max.Y || hi.Y < min.Y || lo.Z > max.Z || hi.Z < min.Z)
+                continue;
+            if (Closest.SegmentSegment(a, b, e0, e1, out _, out _) <= r2)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether segment a→b has a point inside the box (slab test over the segment's parameter 0..1).</summary>

@@ -12,6 +12,8 @@ internal static class Penetration
     {
         normal = Vec3.UnitY;
         depth = 0f;
+        if (!Overlap.Capsule(a, b, r, s))
+            return false;
         switch (s.Kind)
         {
             case ShapeKind.Sphere:
