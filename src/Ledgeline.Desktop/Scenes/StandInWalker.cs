@@ -31,14 +31,25 @@ public sealed class StandInWalker : Component
     public float LookSensitivity = 0.15f;
 
     DeviceInputSystem? _devices;
-    readonly Dictionary<string, SceneObject> _joints = new();
+    // Per side (0 left, 1 right): upper leg, lower leg, foot, upper arm, lower arm.
+    readonly SceneObject?[,] _limbs = new SceneObject?[2, 5];
+    static readonly string[] LimbNames = ["UpperLeg", "LowerLeg", "Foot", "UpperArm", "LowerArm"];
+    SceneObject? _spine, _hips;
     float _yaw, _pitch = 12f, _facing, _facingVelocity, _speed, _speedVelocity, _phase, _verticalSpeed, _height;
 
     protected override void OnStart()
     {
         _devices = Loop.GetSystem<DeviceInputSystem>();
+        var joints = new Dictionary<string, SceneObject>();
         foreach (var o in Object.SelfAndDescendants())
-            _joints[o.Name] = o;
+            joints.TryAdd(o.Name, o);
+        for (int side = 0; side < 2; side++)
+        {
+            for (int limb = 0; limb < LimbNames.Length; limb++)
+                _limbs[side, limb] = joints.GetValueOrDefault((side == 0 ? "Left" : "Right") + LimbNames[limb]);
+        }
+        _spine = joints.GetValueOrDefault("Spine");
+        _hips = joints.GetValueOrDefault("Hips");
         _facing = _yaw = Angles.YawOf(Object.Rotation);
     }
 
@@ -98,28 +109,27 @@ public sealed class StandInWalker : Component
         float breathe = MathF.Sin(Time.Time * 2f) * 1.5f;
         for (int side = 0; side < 2; side++)
         {
-            string name = side == 0 ? "Left" : "Right";
             float s = side == 0 ? 1f : -1f;
             float legSwing = airborne ? (side == 0 ? -50f : -15f) : -swing * s;
             float knee = airborne ? (side == 0 ? 85f : 40f) : MathF.Max(0f, -MathF.Cos(_phase) * s) * 55f * stride + 4f;
             float armSwing = airborne ? -60f : swing * s * 0.8f;
             float elbow = airborne ? -40f : -20f - 25f * stride;
-            Set(name + "UpperLeg", Angles.Euler(legSwing, 0f, 0f));
-            Set(name + "LowerLeg", Angles.Euler(knee, 0f, 0f));
-            Set(name + "Foot", Angles.Euler(airborne ? 20f : -knee * 0.3f, 0f, 0f));
-            Set(name + "UpperArm", Angles.Euler(armSwing, 0f, (side == 0 ? -1f : 1f) * (airborne ? 35f : 8f)));
-            Set(name + "LowerArm", Angles.Euler(elbow, 0f, 0f));
+            Set(_limbs[side, 0], Angles.Euler(legSwing, 0f, 0f));
+            Set(_limbs[side, 1], Angles.Euler(knee, 0f, 0f));
+            Set(_limbs[side, 2], Angles.Euler(airborne ? 20f : -knee * 0.3f, 0f, 0f));
+            Set(_limbs[side, 3], Angles.Euler(armSwing, 0f, (side == 0 ? -1f : 1f) * (airborne ? 35f : 8f)));
+            Set(_limbs[side, 4], Angles.Euler(elbow, 0f, 0f));
         }
-        Set("Spine", Angles.Euler(6f * stride + breathe + (airborne ? 10f : 0f), 0f, 0f));
-        Set("Hips", Angles.Euler(0f, MathF.Sin(_phase) * 6f * stride, 0f));
-        if (_joints.TryGetValue("Hips", out var hips))
-            hips.LocalPosition = new Vec3(0f, 0.95f - MathF.Abs(MathF.Cos(_phase)) * 0.04f * stride, 0f);
+        Set(_spine, Angles.Euler(6f * stride + breathe + (airborne ? 10f : 0f), 0f, 0f));
+        Set(_hips, Angles.Euler(0f, MathF.Sin(_phase) * 6f * stride, 0f));
+        if (_hips != null)
+            _hips.LocalPosition = new Vec3(0f, 0.95f - MathF.Abs(MathF.Cos(_phase)) * 0.04f * stride, 0f);
     }
 
-    void Set(string joint, Quat rotation)
+    static void Set(SceneObject? joint, Quat rotation)
     {
-        if (_joints.TryGetValue(joint, out var o))
-            o.LocalRotation = rotation;
+        if (joint != null)
+            joint.LocalRotation = rotation;
     }
 
     static float Axis(in DeviceState d, KeyboardKey a, KeyboardKey b) =>
