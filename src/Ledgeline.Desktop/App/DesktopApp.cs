@@ -36,6 +36,7 @@ public sealed class DesktopApp
         _options = options;
         _out = output;
         _error = error;
+        _overlays.Add(new CaptionOverlay());
     }
 
     /// <summary>Asks the loop to finish after the current frame (Ctrl+C).</summary>

@@ -1,4 +1,6 @@
+using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
 using Raylib_cs;
 
@@ -18,16 +20,20 @@ public sealed partial class SceneRenderer
 
     float _time;
 
-    // Walks the scene by index (no allocation) and sorts every visible renderer into the batches.
+    // Walks the scene by index (no allocation) and sorts every visible renderer into the batches. An
+    // object is drawn by its renderers; one without any is drawn from its solid colliders, except on a
+    // character (its collision capsule is not its body) or a bone (its ragdoll collider).
     void Collect(GameLoop loop)
     {
         _casting.Clear();
         _unshadowed.Clear();
         _translucent.Clear();
+        _triangleMeshes.Clear();
         _time = loop.Time.Time;
         Visit(loop.Scene.Roots);
         Visit(loop.Scenes.Survivors.Roots);
-        InstanceCount = _casting.Count + _unshadowed.Count + _translucent.Count;
+        InstanceCount = _casting.Count + _unshadowed.Count + _translucent.Count + _triangleMeshes.Count;
+        ReleaseUnseenMeshes();
     }
 
     void Visit(IReadOnlyList<SceneObject> objects)
@@ -38,10 +44,33 @@ public sealed partial class SceneRenderer
             if (!o.ActiveSelf || o.IsDestroyed)
                 continue;
             var components = o.Components;
+            bool drawn = false;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is MeshRenderer { Enabled: true } renderer)
-                    Add(renderer);
+                switch (components[c])
+                {
+                    case MeshRenderer renderer:
+                        drawn = true;
+                        if (renderer.Enabled)
+                            Add(renderer);
+                        break;
+                    case Bone bone:
+                        drawn = true;
+                        if (bone.Enabled)
+                            Add(bone);
+                        break;
+                    case Animator:
+                        drawn = true;
+                        break;
+                }
+            }
+            if (!drawn)
+            {
+                for (int c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is Collider { Enabled: true, IsTrigger: false } collider)
+                        Add(collider);
+                }
             }
             Visit(o.Children);
         }
@@ -76,6 +105,57 @@ public sealed partial class SceneRenderer
                 if (kind == SurfaceKind.Star)
                     world = Matrix4x4.CreateRotationY(_time * StarSpin) * world;
                 group.Batch(kind, StarMesh).Add(world, tint, kind);
+                break;
+        }
+    }
+
+    // A bone of the animated mannequin, in the pose the animation system wrote this frame.
+    void Add(Bone bone)
+    {
+        var world = bone.Object.LocalToWorld;
+        var group = _casting;
+        const SurfaceKind kind = SurfaceKind.Character;
+        switch (bone.Shape)
+        {
+            case BoneShape.Capsule:
+                Vec3 axis = bone.Axis.LengthSquared() > 1e-8f ? Vec3.Normalize(bone.Axis) : -Vec3.UnitY;
+                group.Batch(kind, CylinderMesh).Add(Primitives.Cylinder(axis * (bone.Length * 0.5f), bone.Radius, bone.Length, axis, world), bone.Color, kind);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(Vec3.Zero, bone.Radius, world), bone.Color, kind);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(axis * bone.Length, bone.Radius, world), bone.Color, kind);
+                break;
+            case BoneShape.Box:
+                group.Batch(kind, CubeMesh).Add(Primitives.Box(bone.Center, bone.Size, world), bone.Color, kind);
+                break;
+            case BoneShape.Sphere:
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(bone.Center, bone.Radius, world), bone.Color, kind);
+                break;
+        }
+    }
+
+    // Level geometry that only has colliders: walls, or ground when it is a wide flat slab.
+    void Add(Collider collider)
+    {
+        var world = collider.Object.LocalToWorld;
+        switch (collider)
+        {
+            case BoxCollider box:
+                Vec3 size = box.Size * collider.Object.LossyScale;
+                var kind = size.Y <= 0.6f && MathF.Min(size.X, size.Z) >= 4f ? SurfaceKind.Ground : SurfaceKind.Wall;
+                _casting.Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind), kind);
+                break;
+            case SphereCollider sphere:
+                _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(sphere.Center, sphere.Radius, world), SurfacePalette.Of(SurfaceKind.Wall), SurfaceKind.Wall);
+                break;
+            case CapsuleCollider capsule:
+                Vec3 axis = Primitives.Axis((int)capsule.Direction);
+                float half = MathF.Max(0f, capsule.Height * 0.5f - capsule.Radius);
+                var tint = SurfacePalette.Of(SurfaceKind.Wall);
+                _casting.Batch(SurfaceKind.Wall, CylinderMesh).Add(Primitives.Cylinder(capsule.Center, capsule.Radius, half * 2f, axis, world), tint, SurfaceKind.Wall);
+                _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center - axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
+                _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center + axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
+                break;
+            case MeshCollider mesh:
+                _triangleMeshes.Add(mesh);
                 break;
         }
     }

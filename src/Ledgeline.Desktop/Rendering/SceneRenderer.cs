@@ -98,6 +98,7 @@ public sealed partial class SceneRenderer : IDisposable
             SetLitUniforms(kind, loop, eye, lightViewProjection);
         }
         _casting.Draw(_meshes, _litMaterials);
+        DrawTriangleMeshes(_litMaterials[(int)SurfaceKind.Wall]);
         _unshadowed.Draw(_meshes, _litMaterials);
         Rlgl.DisableDepthMask();
         _translucent.Draw(_meshes, _litMaterials);
@@ -116,6 +117,8 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_depth);
         foreach (var mesh in _meshes)
             Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _uploaded.Values)
+            Raylib.UnloadMesh(mesh);
     }
 
     // ---- passes ---------------------------------------------------------------------------------
@@ -128,6 +131,7 @@ public sealed partial class SceneRenderer : IDisposable
         // Only faces turned away from the sun go into the map: lit faces never shadow themselves.
         Rlgl.SetCullFace(CullOutwardShown);
         _casting.DrawAll(_meshes, _depthMaterial);
+        DrawTriangleMeshes(_depthMaterial);
         End3D();
         Raylib.EndTextureMode();
     }

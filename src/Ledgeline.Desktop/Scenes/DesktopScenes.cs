@@ -11,8 +11,13 @@ public static class DesktopScenes
     /// <summary>A camera facing +Z with a red marker on its right and a green one on its left.</summary>
     public const string AxisCheck = "AxisCheck";
 
+    /// <summary>Every clip of the character in turn, with its name and normalized time, orbitable with the mouse.</summary>
+    public const string ClipGallery = "ClipGallery";
+
     public static void Register(GameLoop loop)
     {
+        if (!loop.Scenes.Exists(ClipGallery))
+            loop.Scenes.Register(ClipGallery, ClipGalleryScene.Build);
         if (!loop.Scenes.Exists(TestArena))
             loop.Scenes.Register(TestArena, TestArenaScene.Build);
         if (!loop.Scenes.Exists(AxisCheck))

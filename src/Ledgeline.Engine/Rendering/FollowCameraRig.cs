@@ -38,7 +38,7 @@ public sealed class FollowCameraRig : Component
     /// <summary>Physics layers that block the camera.</summary>
     public int CollisionMask = ~0;
 
-    /// <summary>Answers the obstruction sweep; without one the camera never pulls in.</summary>
+    /// <summary>Answers the obstruction sweep; the loop's physics world unless set otherwise.</summary>
     public ICameraObstruction? Obstruction;
 
     Vec3 _pivot;
@@ -56,6 +56,7 @@ public sealed class FollowCameraRig : Component
             Object.Tag = Camera.MainCameraTag;
         if (Object.GetComponent<Camera>() == null)
             Object.AddComponent<Camera>();
+        Obstruction ??= new PhysicsCameraObstruction(Loop.Physics);
     }
 
     protected internal override void OnLateUpdate() => Follow(Time.DeltaTime);

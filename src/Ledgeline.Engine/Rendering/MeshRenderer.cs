@@ -37,40 +37,26 @@ public sealed class MeshRenderer : Component
     public bool CastShadows = true;
 
     /// <summary>
-    /// The local-to-world matrix of a unit primitive (unit cube, unit-radius sphere, unit-radius
-    /// cylinder of height 1 along Y) placed as this renderer describes. A capsule gives its cylinder
-    /// part; <see cref="CapsuleCaps"/> gives the two end spheres.
+    /// The world matrix of this renderer's unit primitive (see <see cref="Primitives"/>). A capsule gives
+    /// its cylinder part; <see cref="CapsuleCaps"/> gives the two end spheres.
     /// </summary>
     public Matrix4x4 PrimitiveToWorld()
     {
-        Matrix4x4 local = Shape switch
+        var world = Object.LocalToWorld;
+        return Shape switch
         {
-            RenderShape.Box => Matrix4x4.CreateScale(Size),
-            RenderShape.Sphere or RenderShape.Star => Matrix4x4.CreateScale(Radius),
-            RenderShape.Capsule => CylinderScale(MathF.Max(0f, Height - 2f * Radius)) * AxisFrame(),
-            _ => CylinderScale(Height) * AxisFrame(),
+            RenderShape.Box => Primitives.Box(Center, Size, world),
+            RenderShape.Sphere or RenderShape.Star => Primitives.Sphere(Center, Radius, world),
+            RenderShape.Capsule => Primitives.Cylinder(Center, Radius, MathF.Max(0f, Height - 2f * Radius), Primitives.Axis(Direction), world),
+            _ => Primitives.Cylinder(Center, Radius, Height, Primitives.Axis(Direction), world),
         };
-        return local * Matrix4x4.CreateTranslation(Center) * Object.LocalToWorld;
     }
 
     /// <summary>World matrices of the two unit spheres that cap a capsule.</summary>
     public (Matrix4x4 Bottom, Matrix4x4 Top) CapsuleCaps()
     {
-        float half = MathF.Max(0f, Height * 0.5f - Radius);
-        Vec3 axis = Direction switch { 0 => Vec3.UnitX, 2 => Vec3.UnitZ, _ => Vec3.UnitY };
-        var scale = Matrix4x4.CreateScale(Radius);
+        Vec3 offset = Primitives.Axis(Direction) * MathF.Max(0f, Height * 0.5f - Radius);
         var world = Object.LocalToWorld;
-        return (scale * Matrix4x4.CreateTranslation(Center - axis * half) * world,
-                scale * Matrix4x4.CreateTranslation(Center + axis * half) * world);
+        return (Primitives.Sphere(Center - offset, Radius, world), Primitives.Sphere(Center + offset, Radius, world));
     }
-
-    Matrix4x4 CylinderScale(float length) => Matrix4x4.CreateScale(Radius, length, Radius);
-
-    // Turns the primitive's +Y axis onto the chosen local axis.
-    Matrix4x4 AxisFrame() => Direction switch
-    {
-        0 => Matrix4x4.CreateRotationZ(-MathF.PI / 2f),
-        2 => Matrix4x4.CreateRotationX(MathF.PI / 2f),
-        _ => Matrix4x4.Identity,
-    };
 }

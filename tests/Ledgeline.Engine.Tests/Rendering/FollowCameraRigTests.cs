@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
 
 namespace Ledgeline.Engine.Tests.Rendering;
@@ -37,7 +38,8 @@ public class FollowCameraRigTests
         rig.Target = target;
         rig.Distance = 4f;
         rig.Damping = damping;
-        rig.Obstruction = obstruction;
+        if (obstruction != null)
+            rig.Obstruction = obstruction;
         return (loop, target, rig);
     }
 
@@ -96,6 +98,24 @@ public class FollowCameraRigTests
         Assert.InRange(rig.CurrentDistance, 2f - rig.CameraRadius + 1e-4f, 3.5f);
         loop.RunFor(3f);
         Assert.Equal(4f, rig.CurrentDistance, 2);
+    }
+
+    [Fact]
+    public void A_wall_collider_behind_the_target_keeps_the_camera_in_front_of_it()
+    {
+        var (loop, _, rig) = Fixture(obstruction: null, damping: 0f);
+        var wall = loop.Scene.CreateObject("Wall");
+        wall.Position = new Vec3(0f, 1.5f, -2.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vec3(6f, 4f, 1f);
+        var zone = loop.Scene.CreateObject("Trigger");
+        zone.Position = new Vec3(0f, 1.5f, -1f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vec3(6f, 4f, 0.5f);
+        trigger.IsTrigger = true;
+
+        loop.Run(3, 1f / 60f);
+        // The wall's near face is at z = -2; a trigger volume in between does not block the view.
+        Assert.InRange(rig.Object.Position.Z, -2f + rig.CameraRadius - 0.02f, -1.5f);
     }
 
     [Fact]
