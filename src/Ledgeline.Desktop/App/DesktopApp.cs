@@ -233,8 +233,12 @@ public sealed class DesktopApp
             lastFrameStart = frameStart;
             recorder?.Write(delta, state);
             devices.Feed(state);
+            // Without a window the screen keeps the size the run was started (or recorded) with, so
+            // that recorded pointer positions land on the same buttons.
             if (window != null)
                 loop.Screen.Resize(Math.Max(1, window.Width), Math.Max(1, window.Height));
+            else if (frame == 0)
+                loop.Screen.Resize(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight));
             ApplyFocus(loop, state.Focused);
 
             if (devices.WasKeyPressed(KeyF3))
