@@ -120,13 +120,23 @@ public sealed class CharacterFixture
 
     public static void Locomotion(SceneObject o) => o.AddComponent<Locomotion>().abilityPriority = 0;
 
+    /// <summary>The ground and air abilities with the character's priorities.</summary>
+    public static void GroundAndAir(SceneObject o)
+    {
+        LocomotionAndStrafe(o);
+        o.AddComponent<AirControlAbility>().abilityPriority = 20;
+    }
+
     public static void LocomotionAndStrafe(SceneObject o)
     {
         o.AddComponent<Locomotion>().abilityPriority = 0;
         o.AddComponent<Strafe>().abilityPriority = 10;
     }
 
-    public void Frame() => Loop.Frame(Dt);
+    /// <summary>Seconds per frame; tests that measure heights to the centimetre run finer frames.</summary>
+    public float FrameTime = Dt;
+
+    public void Frame() => Loop.Frame(FrameTime);
 
     public void Frames(int n)
     {
@@ -149,7 +159,7 @@ public sealed class CharacterFixture
 
     public void RunFor(float seconds)
     {
-        float until = Loop.Time.Time + seconds - Dt / 2f;
+        float until = Loop.Time.Time + seconds - FrameTime / 2f;
         while (Loop.Time.Time < until)
             Frame();
     }

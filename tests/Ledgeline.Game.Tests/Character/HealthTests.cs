@@ -13,6 +13,7 @@ public class HealthTests
         var events = new List<string>();
         health.OnHealthChanged += () => events.Add($"changed {health.CurrentHP}");
         health.OnDead += () => events.Add("dead");
+        health.OnCharacterDeath.AddListener(() => events.Add("character death"));
         loop.Frame(1f / 60f); // first frame: full health
         return (loop, health, events);
     }
@@ -34,9 +35,9 @@ public class HealthTests
         health.Damage(30);
         Assert.Equal(["changed 70"], events);
         health.Damage(80);
-        Assert.Equal(["changed 70", "dead", "changed 0"], events);
+        Assert.Equal(["changed 70", "dead", "character death", "changed 0"], events);
         health.Damage(5); // no "already dead": death is reported again
-        Assert.Equal(["changed 70", "dead", "changed 0", "dead", "changed 0"], events);
+        Assert.Equal(["changed 70", "dead", "character death", "changed 0", "dead", "character death", "changed 0"], events);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Parvex.Components;
@@ -10,6 +11,9 @@ public sealed class Health : Component, IDamage
 {
     /// <summary>Maximum hit points; must be positive.</summary>
     public int MaxHealthPoints = 100;
+
+    /// <summary>Raised on death, after <see cref="OnDead"/>; its listeners come from scene data.</summary>
+    public SceneEvent OnCharacterDeath = new();
 
     int _currentHP = 100;
 
@@ -37,6 +41,7 @@ public sealed class Health : Component, IDamage
         {
             _currentHP = 0;
             OnDead?.Invoke();
+            OnCharacterDeath.Invoke();
         }
         OnHealthChanged?.Invoke();
     }

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
@@ -44,7 +45,7 @@ public sealed class Mover : Component, IMover, ICapsule
     public bool UsesRotationRootMotion => _useRotationRootMotion;
 
     /// <summary>Add the camera's yaw to the input direction.</summary>
-    bool _useCameraOrientation = true;
+    [SceneField] bool _useCameraOrientation = true;
 
     const float ResetDelay = 0.5f;
     const float StickVelocity = -5f;
