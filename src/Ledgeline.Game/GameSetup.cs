@@ -15,6 +15,9 @@ public static class GameSetup
         // Sounds and the interface font's metrics come from the same content folder, headless too.
         loop.Audio.Sounds.ContentRoot = options.ContentRoot;
         loop.UI.LoadFonts(options.ContentRoot);
+        // The build's scenes in the order of build.json; the first is the start-up scene.
+        loop.Content.Root = options.ContentRoot;
+        loop.Content.RegisterScenes();
         if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))
             loop.Log.Info($"language set to '{LanguageManager.GetLanguage()}' from the command line");
     }
