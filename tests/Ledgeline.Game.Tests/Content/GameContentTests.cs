@@ -1,0 +1,122 @@
+using Ledgeline.Engine.Content;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.UI;
+using Ledgeline.Game.Tests.Flow;
+
+namespace Ledgeline.Game.Tests.Content;
+
+/// <summary>The shipped scenes and levels, loaded from the content folder the way the game loads them.</summary>
+public class GameContentTests
+{
+    static readonly string Root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("no content folder above the tests");
+
+    static GameLoop Game()
+    {
+        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        loop.Content.Root = Root;
+        Assert.Equal(4, loop.Content.RegisterScenes());
+        return loop;
+    }
+
+    static IEnumerable<string> Errors(GameLoop loop) =>
+        loop.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
+
+    static void RunUntil(GameLoop loop, Func<bool> done, float seconds = 10f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            loop.Frame(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "timed out");
+    }
+
+    static SceneObject? LoadedLevel(GameLoop loop) => loop.Scene.Find("Level")?.Children.FirstOrDefault();
+
+    public static TheoryData<string> Levels => new() { "levels/Level0", "levels/Level1", "levels/Level2", "levels/Arena" };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_loads_cleanly_with_a_finish_a_fall_zone_and_at_most_three_stars(string path)
+    {
+        var loop = Game();
+        var result = loop.Content.InstantiatePrefab(path);
+        Assert.Empty(result.Errors);
+        Assert.Empty(Errors(loop));
+        Assert.Single(loop.Scene.FindComponents<FinishZone>());
+        Assert.NotEmpty(loop.Scene.FindComponents<FallZone>());
+        Assert.InRange(loop.Scene.FindComponents<Star>().Count, 1, 3); // the pop-up has three star images
+    }
+
+    [Theory]
+    [InlineData("Startup")]
+    [InlineData("MainMenu")]
+    [InlineData("SceneGame")]
+    [InlineData("SceneSettings")]
+    public void Every_scene_loads_without_errors(string scene)
+    {
+        var loop = Game();
+        Settings.FirstLaunch();
+        loop.Scenes.Load(scene);
+        loop.Run(3, 1f / 60f);
+        Assert.Empty(Errors(loop));
+    }
+
+    [Fact]
+    public void First_launch_plays_level_0_and_continue_brings_level_1_with_the_counter_at_1()
+    {
+        var loop = Game();
+        loop.Scenes.Load(0);
+        Assert.Equal("Startup", loop.Scene.Name);
+        loop.RunFor(5.2f);
+        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
+        RunUntil(loop, () => LoadedLevel(loop) != null);
+        Assert.Equal("Level0", LoadedLevel(loop)!.Name);
+
+        foreach (var star in loop.Scene.FindComponents<Star>())
+            GE.Instance!.starController.AddStar();
+        GE.Instance!.gameUI.popUpLevelFinished.Show();
+        loop.RunFor(3f);
+        var images = GE.Instance.gameUI.popUpLevelFinished.stars;
+        Assert.All(images, s => Assert.True(s.ActiveSelf));
+        Assert.Equal(0f, loop.Time.TimeScale);
+
+        var continueButton = loop.Scene.Find("Canvas/LevelFinished")!.GetComponent<UIButton>()!;
+        continueButton.Press();
+        loop.Frame(1f / 60f);
+        RunUntil(loop, () => LoadedLevel(loop) != null);
+        Assert.Equal("Level1", LoadedLevel(loop)!.Name);
+        Assert.Equal(1, loop.Prefs.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.Empty(Errors(loop));
+    }
+
+    [Fact]
+    public void Pause_menu_buttons_of_the_level_scene_lead_where_they_say()
+    {
+        var loop = Game();
+        Settings.FirstLaunch();
+        loop.Scenes.Load(StaticVars.SceneGame);
+        loop.Run(2, 1f / 60f);
+        loop.Scene.Find("Canvas/PauseButton")!.GetComponent<UIButton>()!.Press();
+        Assert.Equal(0f, loop.Time.TimeScale);
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal("continue", loop.Scene.Find("Canvas/PauseMenu/Window/Continue/Label")!.GetComponent<UIText>()!.Text);
+
+        loop.Scene.Find("Canvas/PauseMenu/Window/Settings")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneSettings, loop.Scene.Name);
+        loop.Scene.Find("Canvas/Settings/Window/Close")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
+        Assert.Equal(1f, loop.Time.TimeScale);
+
+        loop.Scene.Find("Canvas/PauseButton")!.GetComponent<UIButton>()!.Press();
+        loop.Scene.Find("Canvas/PauseMenu/Window/MainMenu")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);
+        Assert.Empty(Errors(loop));
+    }
+}
