@@ -19,6 +19,7 @@ public sealed class Body : Component
     float _bounciness;
     bool _continuousCollision;
     float _drag;
+    bool _freezeRotation;
     float _angularDrag = 0.05f;
     Vec3 _velocity;
     Vec3 _angularVelocity;
@@ -128,6 +129,18 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>Keeps the body from turning (a character's capsule that must stay upright).</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Rigid != null)
+                Rigid.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+        }
+    }
+
     /// <summary>How fast the body's linear velocity dies away on its own, per second (0 = never).</summary>
     public float Drag
     {
@@ -227,6 +240,7 @@ public sealed class Body : Component
         rb.Friction = _friction;
         rb.Restitution = _bounciness;
         rb.EnableCcd = _continuousCollision;
+        rb.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         DampingPiece = -1f;
         if (_motionType != MotionType.Static)
         {
