@@ -50,7 +50,7 @@ public sealed partial class SceneRenderer
     static unsafe Mesh Upload(MeshCollider collider)
     {
         var vertices = collider.Vertices;
-        var indices = collider.Indices;
+        var indices = collider.TriangleIndices;
         int triangles = indices.Count / 3;
         var mesh = new Mesh { VertexCount = triangles * 3, TriangleCount = triangles };
         if (triangles == 0)

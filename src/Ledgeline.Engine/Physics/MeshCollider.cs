@@ -38,6 +38,9 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>The indices of the usable triangles, three per triangle (what collides and what to draw).</summary>
+    public IReadOnlyList<int> TriangleIndices => Triangles;
+
     /// <summary>Replaces the triangles; throws on indices that do not make whole triangles of existing vertices.</summary>
     public void SetTriangles(IReadOnlyList<Vec3> vertices, IReadOnlyList<int> indices)
     {
