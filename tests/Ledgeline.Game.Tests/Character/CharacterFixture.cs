@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
@@ -32,8 +33,12 @@ public sealed class CharacterFixture
     public Animator Animator = null!;
     public Health Health = null!;
 
+    /// <summary>The keyboard and mouse the character's PlayerInput reads.</summary>
+    public readonly ScriptedInputBackend Devices = new();
+
     public CharacterFixture()
     {
+        Loop.Input.Backend = Devices;
         Camera = Loop.Scene.CreateObject("Main Camera");
         Camera.Tag = Ledgeline.Engine.Rendering.Camera.MainCameraTag;
         Camera.AddComponent<Camera>();
@@ -90,6 +95,7 @@ public sealed class CharacterFixture
         Scheduler = Character.AddComponent<AbilityScheduler>();
         Controller = Character.AddComponent<CSPlayerController>();
         Controller.hideCursor = false;
+        Character.AddComponent<PlayerInput>();
         Health = Character.AddComponent<Health>();
         Character.AddComponent<SimpleFootstep>();
         abilities?.Invoke(Character);

@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Input;
 using Parvex.Abilities;
 
 namespace Parvex.Controller;
@@ -11,6 +12,14 @@ public sealed class CSPlayerController : PlayerControllerBase
     public CSPlayerController() : base(new Vec2(100f, 100f)) { }
 
     public void OnDrop(bool pressed) => Drop = pressed;
+
+    public void OnDrop(InputValue value) => OnDrop(value.IsPressed);
+
+    public override void LegacyInput()
+    {
+        base.LegacyInput();
+        Drop = Loop.Input.GetButtonDown("Drop");
+    }
 
     public override void ResetActions()
     {

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
 using Parvex.Components;
 
@@ -75,6 +76,9 @@ public abstract class PlayerControllerBase : Component
         _health = GetComponent<Health>();
         _mover = GetComponent<IMover>()!;
         _capsule = GetComponent<ICapsule>()!;
+        var cursor = Loop.Input.Cursor;
+        cursor.Visible = !hideCursor;
+        cursor.Lock = hideCursor ? CursorLockMode.Locked : CursorLockMode.None;
         if (CameraRigTarget != null)
             _cameraRigYaw = Angles.YawOf(CameraRigTarget.Rotation);
     }
@@ -121,7 +125,38 @@ public abstract class PlayerControllerBase : Component
     public void OnZoom(bool pressed) => Zoom = pressed;
     public void OnInteract(bool pressed) => Interact = pressed;
 
+    // ---- input receivers (the input system's actions, through PlayerInput) ---------------------------
+
+    public void OnMove(InputValue value) => OnMove(value.Get<Vec2>());
+    public void OnLook(InputValue value) => OnLook(value.Get<Vec2>());
+    public void OnJump(InputValue value) => OnJump(value.IsPressed);
+    public void OnWalk(InputValue value) => OnWalk(value.IsPressed);
+    public void OnRoll(InputValue value) => OnRoll(value.IsPressed);
+    public void OnCrouch(InputValue value) => OnCrouch(value.IsPressed);
+    public void OnCrawl(InputValue value) => OnCrawl(value.IsPressed);
+    public void OnZoom(InputValue value) => OnZoom(value.IsPressed);
+    public void OnInteract(InputValue value) => OnInteract(value.IsPressed);
+
     // ---- operations -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Polls the legacy axes and buttons into the input fields instead of the action receivers: the
+    /// sticks and held buttons as they are, the one-shot buttons as "pressed this frame". The
+    /// controller's own update does not call it.
+    /// </summary>
+    public virtual void LegacyInput()
+    {
+        var input = Loop.Input;
+        Move = new Vec2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+        Look = new Vec2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
+        Walk = input.GetButton("Walk");
+        Crouch = input.GetButton("Crouch");
+        Jump = input.GetButtonDown("Jump");
+        Roll = input.GetButtonDown("Roll");
+        Crawl = input.GetButtonDown("Crawl");
+        Zoom = input.GetButtonDown("Zoom");
+        Interact = input.GetButtonDown("Interact");
+    }
 
     /// <summary>Clears the one-shot presses; held buttons and the sticks keep their values.</summary>
     public virtual void ResetActions()
