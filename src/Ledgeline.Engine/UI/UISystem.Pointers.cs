@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 
 namespace Ledgeline.Engine.UI;
 
@@ -24,7 +25,11 @@ public sealed partial class UISystem
     readonly Dictionary<int, PointerState> _pointers = new();
     readonly List<SceneObject> _newHover = new();
 
-    /// <summary>Where pointer samples come from each frame, besides <see cref="Feed"/>; set by the input layer.</summary>
+    /// <summary>
+    /// Where pointer samples come from each frame, besides <see cref="Feed"/>. When not set and the input
+    /// layer reads devices, the pointers of its frame are used: the mouse (unless the cursor is locked for
+    /// looking around) and every touch.
+    /// </summary>
     public Func<IReadOnlyList<PointerSample>>? PointerSource { get; set; }
 
     /// <summary>
@@ -46,6 +51,8 @@ public sealed partial class UISystem
             for (int i = 0; i < source.Count; i++)
                 _frameSamples.Add(source[i]);
         }
+        else if (_loop.Input.Backend != null)
+            AddInputPointers(_loop.Input.Frame, _loop.Input.Cursor);
         _frameSamples.AddRange(_fed);
         _fed.Clear();
 
@@ -70,6 +77,21 @@ public sealed partial class UISystem
             UpdateHover(st, null);
             st.Present = false;
         }
+    }
+
+    // Device positions count from the top-left of the window; the UI's from the bottom-left.
+    void AddInputPointers(InputFrame frame, CursorState cursor)
+    {
+        if (!frame.Focused)
+            return;
+        int height = _loop.Screen.Height;
+        if (cursor.Lock != CursorLockMode.Locked)
+        {
+            var p = frame.MousePosition;
+            _frameSamples.Add(new PointerSample(PointerEventData.MouseId, new Vec2(p.X, height - p.Y), frame.IsMouseDown(MouseButtons.Left)));
+        }
+        foreach (var touch in frame.Touches)
+            _frameSamples.Add(new PointerSample(touch.Id, new Vec2(touch.Position.X, height - touch.Position.Y), true));
     }
 
     void Process(PointerState st, PointerSample sample)

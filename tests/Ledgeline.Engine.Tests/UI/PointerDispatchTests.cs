@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
 using static Ledgeline.Engine.Tests.UI.UIFixture;
 
@@ -108,6 +109,37 @@ public class PointerDispatchTests
         Assert.Equal(new[] { "down", "drag", "up", "click" }, left.Events);
         Assert.Equal(new[] { "down", "drag", "drag", "up", "click" }, right.Events);
         Assert.Equal(new Vec2(1020, 140), right.Positions[2]);
+    }
+
+    [Fact]
+    public void Pointers_come_from_the_input_layers_frame_with_positions_from_the_top_left_turned_up()
+    {
+        var (ui, back, front) = Overlap();
+        var input = new ScriptedInputBackend();
+        ui.Loop.Input.Backend = input;
+
+        // A touch at y = 300 from the top is y = 420 from the bottom: inside both squares (y 260..460).
+        input.State.Touches.Add(new TouchPoint(5, new Vec2(600, 300)));
+        ui.Loop.Frame(1f / 60f);
+        input.State.Touches.Clear();
+        ui.Loop.Frame(1f / 60f);
+        Assert.Equal(new[] { "down", "up", "click" }, front.Events);
+        Assert.Equal(new Vec2(600, 420), front.Positions[0]);
+
+        // The mouse clicks too, unless the cursor is locked for looking around.
+        input.State.MousePosition = new Vec2(480, 360);
+        input.State.MouseButtons = MouseButtons.Left;
+        ui.Loop.Frame(1f / 60f);
+        input.State.MouseButtons = 0;
+        ui.Loop.Frame(1f / 60f);
+        Assert.Equal(new[] { "down", "up", "click" }, back.Events);
+
+        ui.Loop.Input.Cursor.Lock = CursorLockMode.Locked;
+        input.State.MouseButtons = MouseButtons.Left;
+        ui.Loop.Frame(1f / 60f);
+        input.State.MouseButtons = 0;
+        ui.Loop.Frame(1f / 60f);
+        Assert.Equal(3, back.Events.Count);
     }
 
     [Fact]
