@@ -155,6 +155,17 @@ public sealed class CapsuleController : Collider
             else
                 flags = stepFlags;
         }
+        if (walking && _stepOffset > 0f && (flags & CollisionFlags.Below) == 0)
+        {
+            // Walking faster down a slope or a stair than the motion goes down: keep to walkable
+            // ground within a step below rather than leaving it for a frame.
+            if (world.ControllerCast(this, position + toBottom, position + toTop, radius, -Vec3.UnitY, _stepOffset + _skinWidth, out var ground, out _)
+                && ground.Normal.Y >= WalkableY)
+            {
+                position -= Vec3.UnitY * Travel(ground, -Vec3.UnitY, _stepOffset);
+                flags |= CollisionFlags.Below;
+            }
+        }
 
         if (position != start)
             Object.Position = position;

@@ -64,6 +64,25 @@ public class ControllerTests
         Near(c.SkinWidth / MathF.Cos(slope * Angles.Deg2Rad), below.Distance, 2e-3f);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(8f)]
+    public void Running_down_a_walkable_slope_stays_on_it(float speed)
+    {
+        var loop = NewLoop();
+        Ramp(loop, 40f);
+        // The ramp rises towards +X: run towards −X, downhill.
+        // The round bottom rests 0.5 × (1 / cos 40° − 1) ≈ 0.15 m above the slope under the feet.
+        var (c, walker) = Walking(loop, new Vec3(12, 12f * MathF.Tan(40f * Angles.Deg2Rad) + 0.16f, 0), Vec3.Zero);
+        loop.Run(20, Dt);
+        Assert.True(c.IsGrounded);
+        walker.Velocity = new Vec3(-speed, 0, 0);
+        walker.Grounded.Clear();
+        loop.Run(60, Dt);
+        Assert.All(walker.Grounded, Assert.True);
+        Assert.True(c.Object.Position.X < 12f - speed * 0.9f, $"held back at {c.Object.Position}");
+    }
+
     [Fact]
     public void Standing_on_a_slope_steeper_than_the_limit_slides_down_and_away()
     {
