@@ -58,6 +58,47 @@ internal sealed class ClipBuilder(string name, float length, bool loop)
         return this;
     }
 
+    /// <summary>The same clip with left and right exchanged (the root moves and turns the other way).</summary>
+    public ClipBuilder Mirrored(string mirroredName)
+    {
+        var m = new ClipBuilder(mirroredName, Length, Loop);
+        foreach (var (t, pose) in _poses)
+            m._poses[t] = pose.Mirrored();
+        foreach (var (t, (position, yaw)) in _root)
+            m._root[t] = (new Vec3(-position.X, position.Y, position.Z), -yaw);
+        foreach (var (curve, keys) in _curves)
+        {
+            string other = curve == "LeftHand" ? "RightHand" : curve == "RightHand" ? "LeftHand" : curve;
+            m._curves[other] = new SortedDictionary<float, float>(keys);
+        }
+        m._events.AddRange(_events);
+        return m;
+    }
+
+    /// <summary>
+    /// Where the root is at <paramref name="time"/> by the root keys given so far (metres, clip start
+    /// frame), sampled as the engine plays them, and the root's yaw (degrees).
+    /// </summary>
+    public (Vec3 Position, float Yaw) RootAt(float time)
+    {
+        if (_root.Count == 0)
+            return (Vec3.Zero, 0f);
+        var probe = new ClipBuilder(Name, Length, Loop);
+        foreach (var (t, r) in _root)
+            probe._root[t] = r;
+        probe._poses[0f] = new Pose();
+        var clip = AnimationClip.Parse(probe.ToJson(), Name);
+        clip.RootDisplacement(0f, time, out var position, out float yaw);
+        return (position, yaw);
+    }
+
+    /// <summary>A world point of the clip's start frame as seen from the root at <paramref name="time"/>.</summary>
+    public Vec3 RelativeToRoot(float time, Vec3 point)
+    {
+        var (root, yaw) = RootAt(time);
+        return Vec3.Transform(point - root, Angles.Yaw(-yaw));
+    }
+
     public string ToJson()
     {
         var sb = new StringBuilder();

@@ -42,6 +42,30 @@ internal static class Kinematics
         return lowest;
     }
 
+    /// <summary>Height of the lowest surface point of the whole body (every bone's solid, roughly).</summary>
+    public static float LowestBodyPoint(Pose pose)
+    {
+        var (position, rotation) = Solve(pose);
+        float lowest = LowestFootPoint(pose);
+        foreach (var b in SkeletonLayout.Bones)
+        {
+            int i = (int)b.Bone;
+            if (b.Bone is HumanBone.LeftFoot or HumanBone.RightFoot or HumanBone.LeftToes or HumanBone.RightToes)
+                continue;
+            var start = position[i];
+            var end = start + Vec3.Transform(b.Axis * b.Length, rotation[i]);
+            float radius = b.Shape == "box" ? MathF.Min(b.Size.X, MathF.Min(b.Size.Y, b.Size.Z)) * 0.5f : b.Radius;
+            if (b.Shape == "sphere")
+            {
+                var c = start + Vec3.Transform(b.Center, rotation[i]);
+                lowest = MathF.Min(lowest, c.Y - b.Radius);
+                continue;
+            }
+            lowest = MathF.Min(lowest, MathF.Min(start.Y, end.Y) - radius);
+        }
+        return lowest;
+    }
+
     /// <summary>World position of a bone's joint for a pose.</summary>
     public static Vec3 JointOf(Pose pose, HumanBone bone) => Solve(pose).Position[(int)bone];
 }

@@ -12,8 +12,8 @@ internal enum Side
 /// <summary>
 /// A key pose of the mannequin written as joint angles in degrees, in anatomical terms: flexion brings a
 /// limb forwards (a knee or elbow bends), abduction takes it out to its own side, twist turns it about
-/// its length. Spine parts take pitch (lean forwards), yaw (turn right) and roll (lean to the right...
-/// as seen from behind, tipping the top to +x). The hips offset is in metres from standing.
+/// its length. Spine parts take pitch (lean forwards), yaw (turn right) and roll (positive tips the top
+/// towards −x: a lean to the left). The hips offset is in metres from standing.
 /// </summary>
 internal sealed class Pose
 {
@@ -129,6 +129,59 @@ internal sealed class Pose
     {
         HipsOffset.Y = 0f;
         HipsOffset.Y = lift - Kinematics.LowestFootPoint(this);
+        return this;
+    }
+
+    /// <summary>Lowers or raises the hips so that the lowest point of the whole body touches the ground.</summary>
+    public Pose GroundedBody(float lift = 0f)
+    {
+        HipsOffset.Y = 0f;
+        HipsOffset.Y = lift - Kinematics.LowestBodyPoint(this);
+        return this;
+    }
+
+    /// <summary>Lowers or raises the hips so that the lowest point of the feet is at <paramref name="height"/>.</summary>
+    public Pose GroundedAt(float height) => Grounded(height);
+
+    /// <summary>Moves the hips so that the midpoint of the two hands (wrists) lands on <paramref name="grip"/>.</summary>
+    public Pose HangFrom(Vec3 grip)
+    {
+        var (position, _) = Kinematics.Solve(this);
+        var hands = (position[(int)HumanBone.LeftHand] + position[(int)HumanBone.RightHand]) * 0.5f;
+        HipsOffset += grip - hands;
+        return this;
+    }
+
+    /// <summary>Moves the hips so that one hand's wrist lands on <paramref name="point"/>.</summary>
+    public Pose HandAt(Side side, Vec3 point)
+    {
+        var (position, _) = Kinematics.Solve(this);
+        HipsOffset += point - position[(int)Bone(side, HumanBone.LeftHand)];
+        return this;
+    }
+
+    /// <summary>Bends the arm so that its wrist reaches <paramref name="target"/> (character space), keeping the plane it bends in.</summary>
+    public Pose ReachHand(Side side, Vec3 target) =>
+        Reach(Bone(side, HumanBone.LeftUpperArm), Bone(side, HumanBone.LeftLowerArm), Bone(side, HumanBone.LeftHand), target,
+            new Vec3(side == Side.Left ? -0.4f : 0.4f, 0f, -1f));
+
+    /// <summary>Bends the leg so that its ankle reaches <paramref name="target"/> (character space).</summary>
+    public Pose ReachFoot(Side side, Vec3 target) =>
+        Reach(Bone(side, HumanBone.LeftUpperLeg), Bone(side, HumanBone.LeftLowerLeg), Bone(side, HumanBone.LeftFoot), target, Vec3.UnitZ);
+
+    /// <summary>Where a bone's joint is in this pose (character space).</summary>
+    public Vec3 Joint(HumanBone bone) => Kinematics.Solve(this).Position[(int)bone];
+
+    Pose Reach(HumanBone upper, HumanBone lower, HumanBone end, Vec3 target, Vec3 bendHint)
+    {
+        var (position, rotation) = Kinematics.Solve(this);
+        TwoBoneIK.Solve(position[(int)upper], position[(int)lower], position[(int)end], target, bendHint,
+            out var upperTurn, out var lowerTurn);
+        var upperRotation = upperTurn * rotation[(int)upper];
+        var lowerRotation = lowerTurn * upperTurn * rotation[(int)lower];
+        var parent = SkeletonLayout.Of(upper).Parent!.Value;
+        this[upper] = Quat.Inverse(rotation[(int)parent]) * upperRotation;
+        this[lower] = Quat.Inverse(upperRotation) * lowerRotation;
         return this;
     }
 

@@ -238,8 +238,14 @@ public sealed class AnimationClip
             if (convert != null)
             {
                 convert(v.AsSpan(1), converted);
+                // A rotation and its negation are the same turn: keep each key on the side of the previous
+                // one, so that keys interpolate the short way, also through a full somersault.
+                int previousKey = values.Count - stride;
+                float dot = 0f;
+                for (int c = 0; previousKey >= 0 && c < stride; c++)
+                    dot += values[previousKey + c] * converted[c];
                 foreach (float c in converted)
-                    values.Add(c);
+                    values.Add(dot < 0f ? -c : c);
             }
             else
             {
@@ -253,9 +259,6 @@ public sealed class AnimationClip
     static void EulerToQuat(ReadOnlySpan<float> euler, Span<float> q)
     {
         var r = Angles.Euler(euler[0], euler[1], euler[2]);
-        // One hemisphere for all keys, so that neighbouring keys never interpolate the long way round.
-        if (r.W < 0f)
-            r = -r;
         q[0] = r.X;
         q[1] = r.Y;
         q[2] = r.Z;

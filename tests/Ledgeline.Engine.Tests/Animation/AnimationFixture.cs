@@ -60,5 +60,16 @@ internal static class AnimationFixture
     public static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vec3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual} (off by {Vec3.Distance(expected, actual)})");
 
-    public static float Pitch(Quat q) => Ledgeline.Engine.Maths.Angles.ToEuler(q).X is var x && x > 180f ? x - 360f : Ledgeline.Engine.Maths.Angles.ToEuler(q).X;
+    /// <summary>Pitch in degrees in (−180, 180] of a rotation about x.</summary>
+    public static float Pitch(Quat q)
+    {
+        float x = Ledgeline.Engine.Maths.Angles.ToEuler(q).X;
+        return x > 180f ? x - 360f : x;
+    }
+
+    /// <summary>A controller of two states, "A" and "B", each holding the left thigh at its own pitch.</summary>
+    public static AnimatorController TwoStates(float lengthA = 1f, float lengthB = 1f, bool loopA = true, bool loopB = false,
+        float pitchA = 0f, float pitchB = 40f, string transitionsA = "") => Controller($$"""
+        { "states": [ { "name": "A", "clip": "a" {{transitionsA}} }, { "name": "B", "clip": "b" } ] }
+        """, HoldClip("a", lengthA, loopA, pitchA), HoldClip("b", lengthB, loopB, pitchB));
 }

@@ -5,5 +5,9 @@ internal static class ClipCatalogue
 {
     public static IEnumerable<ClipBuilder> All() =>
         Locomotion.All()
-            .Concat(Air.All());
+            .Concat(Air.All())
+            .Concat(Ground.All())
+            .Concat(Parkour.All())
+            .Concat(Climb.All())
+            .Concat(Ladder.All());
 }
