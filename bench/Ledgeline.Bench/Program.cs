@@ -5,6 +5,7 @@ public static class Program
 {
     static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
+        ["animation"] = AnimationBenchmark.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UIFrameBench.Run,
     };

@@ -15,7 +15,14 @@ Directory.CreateDirectory(clipFolder);
 
 File.WriteAllText(Path.Combine(output, "humanoid.skeleton.json"), SkeletonLayout.ToJson());
 
-var clips = ClipCatalogue.All().ToList();
+var clips = new List<ClipBuilder>();
+foreach (var clip in ClipCatalogue.All())
+{
+    clips.Add(clip);
+    Pose.Designing = clips.Count < 1 ? "" : "after " + clip.Name;
+}
+foreach (var warning in Pose.ShortReaches)
+    Console.Error.WriteLine("warning: " + warning);
 var written = new HashSet<string>(StringComparer.Ordinal);
 foreach (var clip in clips)
 {

@@ -32,7 +32,7 @@ public sealed class AnimationClip
         _curveNames = curves.Select(c => c.Name).ToArray();
         _curveHashes = _curveNames.Select(Animator.StringToHash).ToArray();
         _curves = curves.Select(c => c.Track).ToArray();
-        Events = events;
+        EventArray = events;
     }
 
     public string Name { get; }
@@ -49,7 +49,9 @@ public sealed class AnimationClip
     public IReadOnlyList<string> CurveNames => _curveNames;
 
     /// <summary>Events in time order.</summary>
-    public IReadOnlyList<AnimationEventKey> Events { get; }
+    public IReadOnlyList<AnimationEventKey> Events => EventArray;
+
+    internal AnimationEventKey[] EventArray { get; }
 
     internal KeyTrack? Hips { get; }
 

@@ -117,13 +117,13 @@ public sealed partial class Animator
     {
         if (stateWeight <= 0f)
             return;
-        var state = p.State!;
-        for (int c = 0; c < state.Children.Count; c++)
+        var children = p.State!.ChildArray;
+        for (int c = 0; c < children.Length; c++)
         {
             float weight = stateWeight * p.Weights[c];
             if (weight <= 0f)
                 continue;
-            var clip = state.Children[c].Clip;
+            var clip = children[c].Clip;
             float time = clip.LocalTime(p.NormalizedTime * clip.Length);
             AddClip(clip, time, weight, p.Mirrored, ref hips);
             AddCurves(clip, time, weight);
@@ -181,10 +181,11 @@ public sealed partial class Animator
     // without the curve counts as 0.
     void ClearCurveParameters()
     {
-        foreach (var p in _controller!.Parameters)
+        var parameters = _controller!.ParameterArray;
+        for (int i = 0; i < parameters.Length; i++)
         {
-            if (p.IsCurve)
-                _values[p.Index] = 0f;
+            if (parameters[i].IsCurve)
+                _values[i] = 0f;
         }
     }
 
@@ -206,8 +207,8 @@ public sealed partial class Animator
     // Events between the previous and the current normalized time of the state, once per loop passed.
     void RaiseEvents(Playback p, AnimationClip clip, float weight)
     {
-        var events = clip.Events;
-        if (events.Count == 0 || p.NormalizedTime <= p.PreviousNormalizedTime)
+        var events = clip.EventArray;
+        if (events.Length == 0 || p.NormalizedTime <= p.PreviousNormalizedTime)
             return;
         float from = p.PreviousNormalizedTime, to = p.NormalizedTime;
         if (!clip.Loop)
@@ -336,13 +337,13 @@ public sealed partial class Animator
         for (int i = 0; i < _order.Length; i++)
             _accumulated[_order[i]] = default;
         hips = Vec3.Zero;
-        var state = p.State!;
-        for (int c = 0; c < state.Children.Count; c++)
+        var children = p.State!.ChildArray;
+        for (int c = 0; c < children.Length; c++)
         {
             float weight = p.Weights[c];
             if (weight <= 0f)
                 continue;
-            var clip = state.Children[c].Clip;
+            var clip = children[c].Clip;
             AddClip(clip, clip.LocalTime(normalizedTime * clip.Length), weight, p.Mirrored, ref hips);
         }
         for (int i = 0; i < _order.Length; i++)

@@ -121,12 +121,12 @@ public sealed partial class Animator
     {
         if (stateWeight <= 0f || to <= from)
             return;
-        var state = p.State!;
+        var children = p.State!.ChildArray;
         from = MathF.Max(0f, from);
-        for (int c = 0; c < state.Children.Count; c++)
+        for (int c = 0; c < children.Length; c++)
         {
             float weight = stateWeight * p.Weights[c];
-            var clip = state.Children[c].Clip;
+            var clip = children[c].Clip;
             if (weight <= 0f || !clip.HasRootMotion)
                 continue;
             clip.RootDisplacement(from * clip.Length, to * clip.Length, out var move, out float turn);

@@ -27,12 +27,15 @@ public sealed partial class Animator
 
         public bool Mirrored;
 
+        /// <summary>Not yet advanced since it started: its first step covers its start point too.</summary>
+        public bool Fresh;
+
         public void Start(AnimatorState state, float normalizedOffset)
         {
             State = state;
             NormalizedTime = normalizedOffset;
-            // Just below the start, so that an event on the first frame of the clip fires.
-            PreviousNormalizedTime = normalizedOffset - 1e-6f;
+            PreviousNormalizedTime = normalizedOffset;
+            Fresh = true;
         }
 
         public void Clear() => State = null;
@@ -120,6 +123,26 @@ public sealed partial class Animator
             Request(state, 0f, normalizedTime, offsetIsSeconds: false);
     }
 
+    readonly Dictionary<AnimationClip, AnimatorState> _clipStates = new();
+
+    /// <summary>
+    /// Plays one clip on its own, outside the controller's states (for a clip gallery or a tool):
+    /// it cross-fades over <paramref name="fixedTransitionDuration"/> seconds and then reports a state
+    /// named after the clip. The controller's parameters and states stay as they are.
+    /// </summary>
+    public void PlayClip(AnimationClip clip, float fixedTransitionDuration = 0f)
+    {
+        if (_controller == null)
+            return;
+        if (!_clipStates.TryGetValue(clip, out var state))
+        {
+            state = new AnimatorState(-1, clip.Name, [new BlendChild(clip, 0f, Vec2.Zero, false)], MotionKind.Clip,
+                null, null, 1f, null, null);
+            _clipStates[clip] = state;
+        }
+        Request(state, fixedTransitionDuration, 0f, offsetIsSeconds: false);
+    }
+
     AnimatorState? Resolve(string stateName, int layer)
     {
         if (_controller == null)
@@ -166,7 +189,8 @@ public sealed partial class Animator
         {
             Step(_next, dt);
             _transitionElapsed += dt;
-            if (_transitionElapsed >= _transitionDuration)
+            // A fade of n frames ends on its n-th frame despite the rounding of the summed deltas.
+            if (_transitionElapsed >= _transitionDuration - 1e-5f)
                 FinishTransition();
         }
         if (!_inTransition)
@@ -217,7 +241,7 @@ public sealed partial class Animator
     void CheckTransitions()
     {
         var state = _current.State!;
-        foreach (var t in state.Transitions)
+        foreach (var t in state.TransitionArray)
         {
             if (t.HasExitTime && !ExitTimeReached(_current, t.ExitTime, state.Loop))
                 continue;
@@ -256,7 +280,7 @@ public sealed partial class Animator
 
     bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionArray)
         {
             float v = _values[c.Parameter.Index];
             bool holds = c.Mode switch
@@ -277,7 +301,9 @@ public sealed partial class Animator
 
     void Step(Playback p, float dt)
     {
-        p.PreviousNormalizedTime = p.NormalizedTime;
+        // Just below the start on the first step, so that an event on the clip's first frame fires.
+        p.PreviousNormalizedTime = p.Fresh ? p.NormalizedTime - 1e-6f : p.NormalizedTime;
+        p.Fresh = false;
         p.NormalizedTime += dt * Speed * p.Rate / p.Length;
     }
 
@@ -285,14 +311,15 @@ public sealed partial class Animator
     void Refresh(Playback p)
     {
         var state = p.State!;
-        if (p.Weights.Length < state.Children.Count)
+        var children = state.ChildArray;
+        if (p.Weights.Length < children.Length)
             p.Weights = new float[_controller!.MaxChildren];
         ComputeWeights(state, p.Weights);
         float length = 0f, rate = 0f;
         float parameter = state.SpeedParameter != null ? _values[state.SpeedParameter.Index] : 1f;
-        for (int i = 0; i < state.Children.Count; i++)
+        for (int i = 0; i < children.Length; i++)
         {
-            var child = state.Children[i];
+            var child = children[i];
             length += p.Weights[i] * child.Clip.Length;
             rate += p.Weights[i] * (child.FollowsSpeedParameter ? parameter : 1f);
         }
@@ -313,8 +340,8 @@ public sealed partial class Animator
 
     void ComputeWeights(AnimatorState state, Span<float> weights)
     {
-        var children = state.Children;
-        int n = children.Count;
+        var children = state.ChildArray;
+        int n = children.Length;
         weights[..n].Clear();
         switch (state.Kind)
         {

@@ -96,7 +96,7 @@ public sealed partial class AnimatorController
         for (int i = 0; i < states.Count; i++)
         {
             if (stateNodes[i].TryGet("transitions", out var transitionsNode))
-                states[i].Transitions = transitionsNode.Items().Select(t => ReadTransition(t, stateByName, byName)).ToArray();
+                states[i].TransitionArray = transitionsNode.Items().Select(t => ReadTransition(t, stateByName, byName)).ToArray();
         }
         AnimatorState defaultState = states[0];
         if (root.TryGet("defaultState", out var defaultNode))

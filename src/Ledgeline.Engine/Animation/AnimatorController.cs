@@ -63,7 +63,7 @@ public sealed class AnimatorTransition
         Duration = duration;
         FixedDuration = fixedDuration;
         Offset = offset;
-        Conditions = conditions;
+        ConditionArray = conditions;
     }
 
     public AnimatorState Destination { get; }
@@ -81,7 +81,9 @@ public sealed class AnimatorTransition
     /// <summary>Normalized time at which the destination starts.</summary>
     public float Offset { get; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions { get; }
+    public IReadOnlyList<AnimatorCondition> Conditions => ConditionArray;
+
+    internal AnimatorCondition[] ConditionArray { get; }
 }
 
 public enum MotionKind
@@ -115,7 +117,7 @@ public sealed class AnimatorState
         ShortName = dot < 0 ? fullName : fullName[(dot + 1)..];
         NameHash = Animator.StringToHash(fullName);
         ShortNameHash = Animator.StringToHash(ShortName);
-        Children = children;
+        ChildArray = children;
         Kind = kind;
         BlendX = blendX;
         BlendY = blendY;
@@ -139,7 +141,9 @@ public sealed class AnimatorState
 
     public MotionKind Kind { get; }
 
-    public IReadOnlyList<BlendChild> Children { get; }
+    public IReadOnlyList<BlendChild> Children => ChildArray;
+
+    internal BlendChild[] ChildArray { get; }
 
     /// <summary>The blend parameter (x for 2D blends).</summary>
     public AnimatorParameter? BlendX { get; }
@@ -159,7 +163,9 @@ public sealed class AnimatorState
     /// <summary>True when every clip of the state loops.</summary>
     public bool Loop { get; }
 
-    public IReadOnlyList<AnimatorTransition> Transitions { get; internal set; } = Array.Empty<AnimatorTransition>();
+    public IReadOnlyList<AnimatorTransition> Transitions => TransitionArray;
+
+    internal AnimatorTransition[] TransitionArray { get; set; } = [];
 
     public override string ToString() => FullName;
 }
@@ -176,7 +182,7 @@ public sealed partial class AnimatorController
     AnimatorController(string name, AnimatorParameter[] parameters, AnimatorState[] states, AnimatorState defaultState)
     {
         Name = name;
-        Parameters = parameters;
+        ParameterArray = parameters;
         States = states;
         DefaultState = defaultState;
         _statesByName = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
@@ -195,7 +201,9 @@ public sealed partial class AnimatorController
 
     public string Name { get; }
 
-    public IReadOnlyList<AnimatorParameter> Parameters { get; }
+    public IReadOnlyList<AnimatorParameter> Parameters => ParameterArray;
+
+    internal AnimatorParameter[] ParameterArray { get; }
 
     public IReadOnlyList<AnimatorState> States { get; }
 

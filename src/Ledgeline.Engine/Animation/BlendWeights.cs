@@ -7,9 +7,9 @@ public static class BlendWeights
     /// 1D blend: the two children whose thresholds enclose <paramref name="value"/> share the weight
     /// linearly; beyond the ends the end child has it all.
     /// </summary>
-    public static void Line(IReadOnlyList<BlendChild> children, float value, Span<float> weights)
+    public static void Line(ReadOnlySpan<BlendChild> children, float value, Span<float> weights)
     {
-        int n = children.Count;
+        int n = children.Length;
         if (n == 1 || value <= children[0].Threshold)
         {
             weights[0] = 1f;
@@ -38,9 +38,9 @@ public static class BlendWeights
     /// of how far the point still is from passing the other child (1 on the child, 0 on the other);
     /// influences are then scaled to sum to 1. A point on a child gives that child all the weight.
     /// </summary>
-    public static void Plane(IReadOnlyList<BlendChild> children, Vec2 point, Span<float> weights)
+    public static void Plane(ReadOnlySpan<BlendChild> children, Vec2 point, Span<float> weights)
     {
-        int n = children.Count;
+        int n = children.Length;
         float total = 0f;
         for (int i = 0; i < n; i++)
         {

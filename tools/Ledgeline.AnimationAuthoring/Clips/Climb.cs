@@ -69,7 +69,7 @@ internal static class Climb
             .Leg(Side.Left, 75f, 100f, 5f, 10f).Leg(Side.Right, 75f, 100f, 5f, 10f)
             .Arm(Side.Left, 150f, 18f, 25f).Arm(Side.Right, 150f, 18f, 25f)
             .Shoulder(Side.Left, 12f).Shoulder(Side.Right, 12f);
-        Place(p, Grip + new Vec3(0f, -0.52f - sink + 0.008f * breath, -0.24f));
+        Place(p, Grip + new Vec3(0f, -0.4f - sink + 0.008f * breath, -0.19f));
         p.ReachFoot(Side.Left, leftFoot ?? new Vec3(-0.14f, 0.5f, 0.22f));
         p.ReachFoot(Side.Right, rightFoot ?? new Vec3(0.14f, 0.58f, 0.22f));
         return Hands(p, left ?? LeftGrip, right ?? RightGrip);
@@ -85,7 +85,7 @@ internal static class Climb
             .Leg(Side.Left, 6f + swing, 12f + swing * 0.5f, -30f, 4f).Leg(Side.Right, 2f + swing, 18f + swing * 0.5f, -30f, 4f)
             .Arm(Side.Left, 170f, 14f, 12f).Arm(Side.Right, 170f, 14f, 12f)
             .Shoulder(Side.Left, 18f).Shoulder(Side.Right, 18f);
-        Place(p, Grip + new Vec3(0f, -0.58f + 0.006f * breath, -0.1f));
+        Place(p, Grip + new Vec3(0f, -0.45f + 0.006f * breath, -0.08f));
         return Hands(p, left ?? LeftGrip, right ?? RightGrip);
     }
 

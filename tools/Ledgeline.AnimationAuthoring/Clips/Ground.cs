@@ -110,7 +110,7 @@ internal static class Ground
     static ClipBuilder CrouchWalk()
     {
         var clip = new ClipBuilder("CrouchWalk", 0.9f, loop: true);
-        clip.Keys(16, phase =>
+        clip.Keys(24, phase =>
         {
             float l = phase, r = phase + 0.5f;
             float swing = MathF.Cos(phase * MathF.Tau);
@@ -250,7 +250,7 @@ internal static class Ground
     static Pose Pushing(Pose p, float lean) => p
         .Torso(lean, 0f, 0f, 1.2f)
         .Arm(Side.Left, 75f, 14f, 45f).Arm(Side.Right, 75f, 14f, 45f)
-        .ReachHand(Side.Left, new Vec3(-0.22f, 1.25f, 0.62f)).ReachHand(Side.Right, new Vec3(0.22f, 1.25f, 0.62f));
+        .ReachHand(Side.Left, new Vec3(-0.22f, 1.2f, 0.55f)).ReachHand(Side.Right, new Vec3(0.22f, 1.2f, 0.55f));
 
     static ClipBuilder PushIdle()
     {
@@ -272,7 +272,7 @@ internal static class Ground
             return Pushing(new Pose()
                 .Leg(Side.Left, WalkLeg.At(l, 0) * 0.7f + 8f, WalkLeg.At(l, 1) + 10f, WalkLeg.At(l, 2) + 10f, 4f)
                 .Leg(Side.Right, WalkLeg.At(r, 0) * 0.7f + 8f, WalkLeg.At(r, 1) + 10f, WalkLeg.At(r, 2) + 10f, 4f)
-                .Pelvis(4f, 4f * MathF.Cos(phase * MathF.Tau), 0f).Grounded(), 30f);
+                .Pelvis(4f, 4f * MathF.Cos(phase * MathF.Tau), 0f).Grounded(), 24f);
         });
         return clip.Event(0.02f, "Footstep").Event(0.52f, "Footstep");
     }
@@ -286,7 +286,7 @@ internal static class Ground
             return Pushing(new Pose()
                 .Leg(Side.Left, WalkLeg.At(l, 0) * 0.6f + 12f, WalkLeg.At(l, 1) + 18f, WalkLeg.At(l, 2) + 8f, 4f)
                 .Leg(Side.Right, WalkLeg.At(r, 0) * 0.6f + 12f, WalkLeg.At(r, 1) + 18f, WalkLeg.At(r, 2) + 8f, 4f)
-                .Pelvis(-4f).Grounded(), 4f);
+                .Pelvis(-4f).Grounded(), 14f);
         });
         return clip.Event(0.48f, "Footstep").Event(0.98f, "Footstep");
     }

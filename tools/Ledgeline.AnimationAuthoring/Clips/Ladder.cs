@@ -27,7 +27,7 @@ internal static class Ladder
             .Torso(6f).Head(-8f)
             .Leg(Side.Left, 40f, 60f, 10f, 8f).Leg(Side.Right, 40f, 60f, 10f, 8f)
             .Arm(Side.Left, 120f, 15f, 60f).Arm(Side.Right, 120f, 15f, 60f);
-        p.HipsOffset += new Vec3(0f, 1.5f + bob, 0.08f) - p.Joint(HumanBone.Neck);
+        p.HipsOffset += new Vec3(0f, 1.5f + bob, 0.1f) - p.Joint(HumanBone.Neck);
         return p.ReachFoot(Side.Left, leftFoot).ReachFoot(Side.Right, rightFoot)
             .ReachHand(Side.Left, leftHand).ReachHand(Side.Right, rightHand);
     }
@@ -38,7 +38,7 @@ internal static class Ladder
         return clip.Keys(4, phase =>
         {
             float breath = 0.006f * MathF.Sin(phase * MathF.Tau);
-            return Holding(new Vec3(-0.2f, 1.62f - breath, Rungs - 0.05f), new Vec3(0.2f, 1.98f - breath, Rungs - 0.05f),
+            return Holding(new Vec3(-0.2f, 1.54f - breath, Rungs - 0.05f), new Vec3(0.2f, 1.86f - breath, Rungs - 0.05f),
                 new Vec3(-0.13f, 0.36f - breath, Rungs - 0.1f), new Vec3(0.13f, 0.72f - breath, Rungs - 0.1f), breath);
         });
     }
@@ -58,9 +58,9 @@ internal static class Ladder
         {
             float phase = reverse ? 1f - keyPhase : keyPhase;
             float body = Rise * phase;
-            var rh = Limb(phase, 1.62f, 0f, 0.4f);
+            var rh = Limb(phase, 1.54f, 0f, 0.4f);
             var lf = Limb(phase, 0.36f, 0.05f, 0.45f);
-            var lh = Limb(phase, 1.98f, 0.5f, 0.9f);
+            var lh = Limb(phase, 1.86f, 0.5f, 0.9f);
             var rf = Limb(phase, 0.72f, 0.55f, 0.95f);
             return Holding(
                 new Vec3(-0.2f, lh.Height - body, Rungs - 0.05f - 0.1f * lh.Off),

@@ -51,7 +51,7 @@ internal static class Locomotion
     static ClipBuilder Walk()
     {
         var clip = new ClipBuilder("Walk", 0.9f, loop: true);
-        clip.Keys(16, phase =>
+        clip.Keys(20, phase =>
         {
             float l = phase, r = phase + 0.5f;
             float armSwing = MathF.Cos(phase * MathF.Tau);

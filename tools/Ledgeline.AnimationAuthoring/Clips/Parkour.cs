@@ -1,3 +1,5 @@
+using Ledgeline.Engine.Animation;
+
 namespace Ledgeline.AnimationAuthoring.Clips;
 
 /// <summary>Vaulting over a low obstacle, pulling up onto a low wall, running along a wall.</summary>
@@ -24,7 +26,7 @@ internal static class Parkour
             .Pelvis(20f, 0f, -15f).Torso(35f, 10f)
             .Leg(Side.Left, 85f, 110f, -10f, 20f).Leg(Side.Right, 70f, 120f, -20f, 25f)
             .Arm(Side.Left, 60f, 10f, 10f, 0f, 60f).Arm(Side.Right, 55f, 10f, 10f, 0f, 60f)
-            .ReachHand(Side.Left, new Vec3(-0.2f, 0.35f, 0.35f)).ReachHand(Side.Right, new Vec3(0.2f, 0.35f, 0.35f)));
+            .ReachHand(Side.Left, new Vec3(-0.2f, 0.78f, 0.45f)).ReachHand(Side.Right, new Vec3(0.2f, 0.78f, 0.45f)));
         clip.Key(0.3f, new Pose()
             .Pelvis(5f, 0f, -25f).Torso(15f, 15f)
             .Leg(Side.Left, 70f, 95f, 0f, 35f).Leg(Side.Right, 60f, 105f, -10f, 40f)
@@ -60,18 +62,23 @@ internal static class Parkour
         // The wall top in the clip's frame: 1 m up, its edge 0.3 m ahead.
         var leftHold = new Vec3(-0.22f, 1.02f, 0.42f);
         var rightHold = new Vec3(0.22f, 1.02f, 0.42f);
-        Pose OnWall(float t, Pose p) => p
-            .ReachHand(Side.Left, clip.RelativeToRoot(t, leftHold))
-            .ReachHand(Side.Right, clip.RelativeToRoot(t, rightHold));
+        // Hands on the top; from the jump on the body hangs from them, placed by the base of its neck.
+        Pose OnWall(float t, Pose p, Vec3? neckFromHold = null)
+        {
+            var hold = clip.RelativeToRoot(t, (leftHold + rightHold) * 0.5f);
+            if (neckFromHold is Vec3 offset)
+                p.HipsOffset += hold + offset - p.Joint(HumanBone.Neck);
+            return p.ReachHand(Side.Left, clip.RelativeToRoot(t, leftHold)).ReachHand(Side.Right, clip.RelativeToRoot(t, rightHold));
+        }
         clip.Key(0f, OnWall(0f, new Pose()
             .Leg(Side.Left, 30f, 40f, -10f).Leg(Side.Right, 10f, 30f, -20f)
             .Torso(15f).Arm(Side.Left, 90f, 15f, 30f).Arm(Side.Right, 90f, 15f, 30f)));
         clip.Key(0.18f, OnWall(0.18f, new Pose()
             .Leg(Side.Left, 45f, 70f, 10f).Leg(Side.Right, 20f, 60f, 10f)
-            .Torso(20f).Arm(Side.Left, 80f, 20f, 60f).Arm(Side.Right, 80f, 20f, 60f)));
+            .Torso(20f).Arm(Side.Left, 80f, 20f, 60f).Arm(Side.Right, 80f, 20f, 60f), new Vec3(0f, 0.3f, -0.3f)));
         clip.Key(0.38f, OnWall(0.38f, new Pose()
             .Leg(Side.Left, 30f, 90f, 10f).Leg(Side.Right, 95f, 120f, 20f)
-            .Torso(40f, 0f, 0f, 1.3f).Arm(Side.Left, 30f, 25f, 70f).Arm(Side.Right, 30f, 25f, 70f)));
+            .Torso(40f, 0f, 0f, 1.3f).Arm(Side.Left, 30f, 25f, 70f).Arm(Side.Right, 30f, 25f, 70f), new Vec3(0f, 0.45f, -0.12f)));
         clip.Key(0.55f, new Pose()
             .Leg(Side.Left, 40f, 100f, 10f).Leg(Side.Right, 95f, 125f, 25f)
             .Torso(40f, 0f, 0f, 1.3f).Arm(Side.Left, 20f, 20f, 40f).Arm(Side.Right, 20f, 20f, 40f)
