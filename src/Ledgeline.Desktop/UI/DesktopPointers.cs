@@ -1,5 +1,6 @@
 using Ledgeline.Desktop.Devices;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
 
 namespace Ledgeline.Desktop.UI;
@@ -19,7 +20,8 @@ public static class DesktopPointers
         {
             pointers.Clear();
             var state = devices.Current;
-            if (state.Focused)
+            // A cursor locked for looking around points at nothing on screen.
+            if (state.Focused && loop.Input.Cursor.Lock != CursorLockMode.Locked)
                 pointers.Add(ToPointer(state, loop.Screen.Height));
             return pointers;
         };
