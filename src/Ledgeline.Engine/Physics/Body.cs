@@ -45,6 +45,11 @@ public sealed class Body : Component
     /// <summary>Game time up to which per-frame motion was taken into the last step.</summary>
     internal float SampleTime { get; set; }
 
+    /// <summary>The velocities a kinematic body was last driven with; a ragdoll bone keeps them when it turns dynamic.</summary>
+    internal Vec3 DriveVelocity { get; set; }
+    internal Vec3 DriveAngularVelocity { get; set; }
+    internal int StepsSinceDrive { get; set; }
+
     // ---- settings -----------------------------------------------------------------------------
 
     /// <summary>How the body moves.</summary>

@@ -51,16 +51,24 @@ public sealed partial class PhysicsWorld
     internal void ApplyMotionType(Body b)
     {
         var rb = b.Rigid!;
+        bool wasKinematic = rb.MotionType == Jitter2.Dynamics.MotionType.Kinematic;
         rb.MotionType = b.MotionType switch
         {
             MotionType.Kinematic => Jitter2.Dynamics.MotionType.Kinematic,
             MotionType.Static => Jitter2.Dynamics.MotionType.Static,
             _ => Jitter2.Dynamics.MotionType.Dynamic,
         };
-        if (b.MotionType != MotionType.Dynamic)
+        // A static body loses its velocity by itself (and may not be given one).
+        if (b.MotionType == MotionType.Kinematic)
         {
             rb.Velocity = Jitter2.LinearMath.JVector.Zero;
             rb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        else if (b.MotionType == MotionType.Dynamic && wasKinematic)
+        {
+            // A bone that was moved by its animation falls on with the speed it had.
+            rb.Velocity = ToJ(b.DriveVelocity);
+            rb.AngularVelocity = ToJ(b.DriveAngularVelocity);
         }
         b.MovedByTransform = false;
         b.StepPosition = b.Object.Position;
@@ -109,7 +117,16 @@ public sealed partial class PhysicsWorld
             b.SampleTime = sampleTime;
             b.MovedByFrame = false;
             if (!b.MovedByTransform)
+            {
+                // A step without motion between two frames that moved it is no stop.
+                if (++b.StepsSinceDrive > 1)
+                {
+                    b.DriveVelocity = ToV(b.Rigid!.Velocity);
+                    b.DriveAngularVelocity = ToV(b.Rigid.AngularVelocity);
+                }
                 continue;
+            }
+            b.StepsSinceDrive = 0;
             var rb = b.Rigid!;
             var target = ToV(rb.Position);
             var targetRotation = ToQ(rb.Orientation);
@@ -122,6 +139,8 @@ public sealed partial class PhysicsWorld
             var axis = new Vec3(delta.X, delta.Y, delta.Z);
             float axisLength = axis.Length();
             rb.AngularVelocity = axisLength > 1e-7f ? ToJ(axis / axisLength * (angle / elapsed)) : Jitter2.LinearMath.JVector.Zero;
+            b.DriveVelocity = ToV(rb.Velocity);
+            b.DriveAngularVelocity = ToV(rb.AngularVelocity);
             b.StepPosition = target;
             b.StepRotation = targetRotation;
         }

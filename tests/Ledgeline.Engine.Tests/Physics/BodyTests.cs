@@ -72,6 +72,20 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_kinematic_bone_that_turns_dynamic_keeps_the_speed_its_animation_gave_it()
+    {
+        var loop = NewLoop();
+        var bone = Crate(loop, new Vec3(0, 10, 0), 0.2f, "Bone");
+        bone.IsKinematic = true;
+        bone.Object.AddComponent<Conveyor>().Velocity = new Vec3(3, 0, 0);
+        loop.RunFor(0.5f, 1f / 60f);
+        bone.Object.GetComponent<Conveyor>()!.Enabled = false;
+        bone.MotionType = MotionType.Dynamic;
+        loop.Run(1, Step);
+        Near(3f, bone.Velocity.X, 0.05f);
+    }
+
+    [Fact]
     public void A_kinematic_body_with_a_velocity_moves_by_it_and_ignores_gravity()
     {
         var loop = NewLoop();
@@ -92,6 +106,27 @@ public class BodyTests
         var crate = Crate(loop, new Vec3(0, 0.5f, 0));
         loop.RunFor(2f, 1f / 60f);
         Near(lift.Object.Position.Y + 0.75f, crate.Object.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_body_switched_between_motion_types_moves_only_while_dynamic()
+    {
+        var loop = NewLoop();
+        Floor(loop, top: -5f);
+        var body = Crate(loop, new Vec3(0, 2, 0));
+        body.MotionType = MotionType.Static;
+        body.Velocity = new Vec3(3, 0, 0);
+        loop.Run(25, Step);
+        Near(new Vec3(0, 2, 0), body.Object.Position, 1e-5f);
+        Assert.Equal(Vec3.Zero, body.Velocity);
+
+        var dropped = Crate(loop, new Vec3(0, 4, 0), name: "Dropped");
+        loop.Run(50, Step);
+        Near(3f, dropped.Object.Position.Y, 0.03f);
+
+        body.MotionType = MotionType.Dynamic;
+        loop.Run(50, Step);
+        Assert.True(body.Object.Position.Y < 0f);
     }
 
     [Fact]
