@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Parvex.Components;
 
 namespace Ledgeline.Game;
 
@@ -12,6 +13,7 @@ public static class GameSetup
     {
         if (!Directory.Exists(options.ContentRoot))
             loop.Log.Warning($"content folder '{options.ContentRoot}' does not exist; scenes that load files will be empty");
+        CharacterLayers.Configure(loop.Physics.Layers);
         // Sounds and the interface font's metrics come from the same content folder, headless too.
         loop.Audio.Sounds.ContentRoot = options.ContentRoot;
         loop.UI.LoadFonts(options.ContentRoot);

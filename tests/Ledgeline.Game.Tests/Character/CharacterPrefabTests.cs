@@ -1,0 +1,87 @@
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
+using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Rendering;
+using Parvex;
+using Parvex.Abilities;
+using Parvex.Components;
+using Parvex.Controller;
+
+namespace Ledgeline.Game.Tests.Character;
+
+public class CharacterPrefabTests
+{
+    static (GameLoop loop, SceneObject character, ScriptedInputBackend devices) Load()
+    {
+        var loop = new GameLoop();
+        CharacterLayers.Configure(loop.Physics.Layers);
+        var devices = new ScriptedInputBackend();
+        loop.Input.Backend = devices;
+        var floor = loop.Scene.CreateObject("Floor");
+        floor.Position = new Vec3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vec3(40f, 1f, 40f);
+        var camera = loop.Scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        var result = loop.Content.InstantiatePrefab("Character");
+        Assert.Empty(result.Errors);
+        loop.Frame(1f / 60f);
+        return (loop, result.Roots.Single(), devices);
+    }
+
+    [Fact]
+    public void The_prefab_is_the_player_with_its_abilities_in_priority_order()
+    {
+        var (loop, character, _) = Load();
+        Assert.Equal("Player", character.Tag);
+        Assert.Equal(CharacterLayers.Player, character.Layer);
+        var scheduler = character.GetComponent<AbilityScheduler>()!;
+        Assert.Equal(
+            [("Locomotion", 0), ("Strafe", 10), ("AirControlAbility", 20)],
+            scheduler.CharAbilities.Select(a => (a.GetType().Name, a.AbilityPriority)));
+        Assert.NotNull(character.GetComponent<CSPlayerController>()!.CameraRigTarget);
+        Assert.NotNull(character.GetComponent<PlayerInput>());
+        Assert.Equal(CharacterLayers.Ground, character.GetComponent<Mover>()!.GroundLayers);
+        Assert.IsType<Locomotion>(scheduler.CurrentAbility);
+
+        var ragdoll = character.GetComponent<Ragdoll>()!;
+        Assert.Equal(18, ragdoll.Bodies.Count);
+        Assert.Equal(18, ragdoll.Colliders.Count);
+        var animator = character.GetComponent<Animator>()!;
+        Assert.Equal(17, animator.Object.GetComponentsInChildren<Joint>().Count); // every ragdoll bone but the hips hangs on its parent
+        Assert.DoesNotContain(loop.Log.Recent, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_camera_target_leaves_the_character_and_follows_it_at_shoulder_height()
+    {
+        var (loop, character, devices) = Load();
+        var target = character.GetComponent<CSPlayerController>()!.CameraRigTarget!;
+        Assert.Null(target.Parent);
+        devices.Hold(Key.W);
+        loop.RunFor(1f);
+        Assert.True(character.Position.Z > 2f);
+        Assert.Equal(character.Position + new Vec3(0f, 1.5f, 0f), target.Position);
+    }
+
+    [Fact]
+    public void On_death_the_ragdoll_falls_in_one_piece()
+    {
+        var (loop, character, devices) = Load();
+        devices.Hold(Key.W);
+        loop.RunFor(0.5f);
+        character.GetComponent<Health>()!.Damage(100);
+        loop.RunFor(3f);
+
+        var animator = character.GetComponent<Animator>()!;
+        var hips = animator.GetBoneTransform(HumanBone.Hips)!.Position;
+        var head = animator.GetBoneTransform(HumanBone.Head)!.Position;
+        var foot = animator.GetBoneTransform(HumanBone.LeftFoot)!.Position;
+        Assert.InRange(hips.Y, 0f, 0.5f);
+        Assert.InRange(head.Y, 0f, 0.5f);
+        // Held together by the joints: the parts stay about as far apart as on a standing body.
+        Assert.InRange(Vec3.Distance(hips, head), 0.4f, 0.8f);
+        Assert.InRange(Vec3.Distance(hips, foot), 0.6f, 1.05f);
+    }
+}
