@@ -1,51 +1,71 @@
-using Parvex.Abilities;
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Game.Tests.Character;
 
 public class AnimationStateTests
 {
-    const string HardLand = "Air.Hard Land";
+    // "Idle" loops; "Air.Land" plays its 1 s clip once and stays in it.
+    const string Controller = """
+        { "name": "Test", "parameters": [], "defaultState": "Idle",
+          "states": [ { "name": "Idle", "clip": "Idle" } ],
+          "machines": [ { "name": "Air", "states": [ { "name": "Land", "clip": "Land" } ] } ] }
+        """;
+
+    const string Skeleton = """{ "bones": [ { "bone": "Hips", "position": [0, 1, 0] } ] }""";
+
+    static string Clip(string name, bool loop) => $$"""
+        { "name": "{{name}}", "length": 1, "loop": {{(loop ? "true" : "false")}}, "bones": { "Hips": [[0, 0, 0, 0]] } }
+        """;
+
+    static (GameLoop loop, Animator animator, ProbeAbility ability) Character()
+    {
+        var loop = new GameLoop();
+        var clips = new[] { AnimationClip.Parse(Clip("Idle", true), "idle.json"), AnimationClip.Parse(Clip("Land", false), "land.json") }
+            .ToDictionary(c => c.Name);
+        var o = loop.Scene.CreateObject("Character");
+        var animator = o.AddComponent<Animator>();
+        animator.Skeleton = SkeletonDefinition.Parse(Skeleton, "test.skeleton.json");
+        animator.Controller = AnimatorController.Parse(Controller, "test.controller.json", n => clips.GetValueOrDefault(n));
+        var ability = o.AddComponent<ProbeAbility>();
+        ability.Journal = new List<string>();
+        loop.Frame(0.02f);
+        return (loop, animator, ability);
+    }
 
     [Fact]
     public void A_state_counts_as_finished_only_in_the_last_twentieth_of_each_play_and_never_while_fading()
     {
-        var f = new CharacterFixture();
-        f.Floor();
-        f.Spawn(Vec3.Zero, abilities: CharacterFixture.Locomotion);
-        var ability = f.Character.GetComponent<Locomotion>()!;
-        f.Scheduler.StopScheduler();
-
-        ability.SetAnimationState(HardLand, 0.2f);
-        var samples = new List<(float time, bool transition, bool finished)>();
-        for (int i = 0; i < 150; i++)
+        var (loop, animator, ability) = Character();
+        ability.SetAnimationState("Air.Land", 0.2f);
+        var samples = new List<(float time, bool fading, bool finished)>();
+        for (int i = 0; i < 75; i++)
         {
-            f.Frame();
-            var info = f.Animator.GetCurrentStateInfo(0);
-            bool transition = f.Animator.IsInTransition(0);
-            float time = transition ? -1f : info.IsName(HardLand) ? info.NormalizedTime : -2f;
-            samples.Add((time, transition, ability.HasFinishedAnimation(HardLand)));
+            loop.Frame(0.02f);
+            bool fading = animator.IsInTransition(0);
+            var info = animator.GetCurrentStateInfo(0);
+            samples.Add((info.IsName("Air.Land") ? info.NormalizedTime : -1f, fading, ability.HasFinishedAnimation("Air.Land")));
         }
 
-        Assert.Contains(samples, s => s.transition);
-        Assert.All(samples.Where(s => s.transition), s => Assert.False(s.finished));
-        Assert.All(samples.Where(s => s.time is >= 0f and < 0.95f), s => Assert.False(s.finished));
-        Assert.All(samples.Where(s => s.time is >= 0.95f and < 1f), s => Assert.True(s.finished));
-        Assert.All(samples.Where(s => s.time is >= 1f and < 1.95f), s => Assert.False(s.finished));
-        Assert.Contains(samples, s => s.time is >= 0.95f and < 1f);
-        Assert.Contains(samples, s => s.time is >= 1f and < 1.1f); // a state played once goes on past 1
+        var fade = samples.Where(s => s.fading).ToList();
+        Assert.InRange(fade.Count, 9, 11); // 0.2 s of 0.02 s frames
+        Assert.All(fade, s => Assert.False(s.finished));
+        var playing = samples.Where(s => !s.fading).ToList();
+        Assert.All(playing, s => Assert.Equal(s.time is >= 0.95f and < 1f, s.finished));
+        Assert.Contains(playing, s => s.time is > 0.93f and < 0.95f);  // 0.94: not yet
+        Assert.Contains(playing, s => s.time is >= 0.95f and < 0.97f); // 0.96: finished
+        Assert.Contains(playing, s => s.time is > 1.01f and < 1.03f);  // 1.02: a played-once state is past its end
     }
 
     [Fact]
     public void An_unknown_state_is_ignored_and_never_finishes()
     {
-        var f = new CharacterFixture();
-        f.Floor();
-        f.Spawn(Vec3.Zero, abilities: CharacterFixture.Locomotion);
-        var ability = f.Character.GetComponent<Locomotion>()!;
+        var (loop, animator, ability) = Character();
         ability.SetAnimationState("Air.No Such State", 0.1f);
-        f.Frames(10);
-        Assert.True(f.Animator.GetCurrentStateInfo(0).IsName("Grounded"));
+        loop.Run(10, 0.02f);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.False(animator.IsInTransition(0));
         Assert.False(ability.HasFinishedAnimation("Air.No Such State"));
-        f.AssertNoWarnings();
+        Assert.DoesNotContain(loop.Log.Recent, e => e.Level != LogLevel.Info);
     }
 }
