@@ -30,6 +30,8 @@ public sealed class GameLoop
     readonly List<Component> _destroyComponents = new();
     readonly List<Component> _building = new();
     readonly List<EngineSystem> _systems = new();
+    readonly ScratchLists<SceneObject> _objectLists = new();
+    readonly ScratchLists<Component> _componentLists = new();
     int _buildDepth;
 
     public GameLoop()
@@ -266,25 +268,32 @@ public sealed class GameLoop
         Call(c, static x => x.OnCreate());
     }
 
+    // During a build, components not yet created wait for EndBuild; the ones already live are enabled
+    // or disabled at once, as outside a build.
     internal void OnActiveInHierarchyChanged(SceneObject root)
     {
-        if (IsBuilding)
-            return;
-        var objects = root.SelfAndDescendants().ToList();
-        foreach (var o in objects)
+        var objects = _objectLists.Rent();
+        var components = _componentLists.Rent();
+        try
         {
-            if (!o.ActiveInHierarchy)
-                continue;
-            foreach (var c in o.Components.ToArray())
+            root.CollectSelfAndDescendants(objects);
+            foreach (var o in objects)
+                components.AddRange(o.Components);
+            if (!IsBuilding)
             {
-                if (!c.Created && !c.Destroyed)
-                    Create(c);
+                foreach (var c in components)
+                {
+                    if (!c.Created && !c.Destroyed && c.Object.ActiveInHierarchy)
+                        Create(c);
+                }
             }
-        }
-        foreach (var o in objects)
-        {
-            foreach (var c in o.Components.ToArray())
+            foreach (var c in components)
                 RefreshRegistration(c);
+        }
+        finally
+        {
+            _objectLists.Return(objects);
+            _componentLists.Return(components);
         }
     }
 
@@ -346,8 +355,7 @@ public sealed class GameLoop
     {
         if (obj.IsDestroying || obj.IsDestroyed)
             return;
-        foreach (var o in obj.SelfAndDescendants())
-            o.IsDestroying = true;
+        MarkDestroying(obj);
         _destroyObjects.Add(obj);
         if (!InFrame)
             ProcessDestroys();
@@ -413,12 +421,16 @@ public sealed class GameLoop
     {
         if (root.IsDestroyed)
             return;
-        var objects = root.SelfAndDescendants().ToList();
+        var objects = _objectLists.Rent();
+        var components = _componentLists.Rent();
+        root.CollectSelfAndDescendants(objects);
         // Children before parents, as each object's components are torn down.
         for (int i = objects.Count - 1; i >= 0; i--)
         {
             var o = objects[i];
-            foreach (var c in o.Components.ToArray())
+            components.Clear();
+            components.AddRange(o.Components);
+            foreach (var c in components)
             {
                 if (c.Destroyed)
                     continue;
@@ -436,6 +448,8 @@ public sealed class GameLoop
         }
         foreach (var o in objects)
             o.IsDestroyed = true;
+        _objectLists.Return(objects);
+        _componentLists.Return(components);
         if (root.Parent != null)
             root.SetParentOnDestroy();
         else
@@ -447,9 +461,17 @@ public sealed class GameLoop
     {
         foreach (var root in scene.Roots.ToArray())
         {
-            foreach (var o in root.SelfAndDescendants())
-                o.IsDestroying = true;
+            MarkDestroying(root);
             DestroyObjectNow(root);
         }
+    }
+
+    void MarkDestroying(SceneObject root)
+    {
+        var objects = _objectLists.Rent();
+        root.CollectSelfAndDescendants(objects);
+        foreach (var o in objects)
+            o.IsDestroying = true;
+        _objectLists.Return(objects);
     }
 }

@@ -31,7 +31,7 @@ public sealed class GameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>Frames started so far; the first frame is 1.</summary>
@@ -48,7 +48,8 @@ public sealed class GameTime
 
     internal void BeginFrame(float realDelta)
     {
-        realDelta = Math.Clamp(realDelta, 0f, MaxFrameDelta);
+        // A broken clock's NaN would poison every clock, and the fixed-step accumulator would never drain.
+        realDelta = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, MaxFrameDelta) : 0f;
         FrameCount++;
         RealDeltaTime = realDelta;
         RealTime += realDelta;

@@ -42,11 +42,10 @@ public sealed class Scene
     /// <summary>Every object of the scene, parents before children.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        foreach (var root in _roots.ToArray())
-        {
-            foreach (var o in root.SelfAndDescendants())
-                yield return o;
-        }
+        var list = new List<SceneObject>();
+        foreach (var root in _roots)
+            root.CollectSelfAndDescendants(list);
+        return list;
     }
 
     /// <summary>The object at "Root/Child/…", or null.</summary>
@@ -69,10 +68,11 @@ public sealed class Scene
     /// <summary>The first active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects())
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroying)
-                return o;
+            var found = _roots[i].FindActiveWithTag(tag);
+            if (found != null)
+                return found;
         }
         return null;
     }
@@ -92,15 +92,14 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, depth first.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var o in AllObjects())
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (!o.ActiveInHierarchy)
-                continue;
-            var c = o.GetComponent<T>();
-            if (c != null)
-                return c;
+            var found = _roots[i].FindActiveComponent<T>();
+            if (found != null)
+                return found;
         }
         return null;
     }

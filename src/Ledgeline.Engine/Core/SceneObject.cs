@@ -181,15 +181,52 @@ public sealed partial class SceneObject
         return current;
     }
 
-    /// <summary>This object and every descendant, depth first, parents before children.</summary>
+    /// <summary>This object and every descendant, depth first, parents before children (a snapshot).</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in _children.ToArray())
+        var list = new List<SceneObject>();
+        CollectSelfAndDescendants(list);
+        return list;
+    }
+
+    /// <summary>Adds this object and every descendant to <paramref name="into"/>, parents before children.</summary>
+    public void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].CollectSelfAndDescendants(into);
+    }
+
+    // Depth-first searches that allocate nothing (the main camera is looked up by tag every frame).
+    internal SceneObject? FindActiveWithTag(string tag)
+    {
+        if (!_activeSelf || IsDestroyed)
+            return null;
+        if (!IsDestroying && Tag == tag)
+            return this;
+        for (int i = 0; i < _children.Count; i++)
         {
-            foreach (var d in child.SelfAndDescendants())
-                yield return d;
+            var found = _children[i].FindActiveWithTag(tag);
+            if (found != null)
+                return found;
         }
+        return null;
+    }
+
+    internal T? FindActiveComponent<T>() where T : class
+    {
+        if (!_activeSelf || IsDestroyed)
+            return null;
+        var own = GetComponent<T>();
+        if (own != null)
+            return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].FindActiveComponent<T>();
+            if (found != null)
+                return found;
+        }
+        return null;
     }
 
     // ---- transform --------------------------------------------------------------------------------

@@ -64,6 +64,9 @@ public sealed class Sequence : WaitInstruction
     readonly IEnumerator _routine;
     WaitInstruction? _waiting;
 
+    // "yield return null": the frame to resume in, kept here so that the most common wait allocates nothing.
+    long _resumeFrame = -1;
+
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
@@ -89,6 +92,12 @@ public sealed class Sequence : WaitInstruction
             IsDone = true;
             return false;
         }
+        if (_resumeFrame >= 0)
+        {
+            if (time.FrameCount < _resumeFrame)
+                return true;
+            _resumeFrame = -1;
+        }
         if (_waiting != null && _waiting.KeepWaiting(time))
             return true;
         _waiting = null;
@@ -106,14 +115,23 @@ public sealed class Sequence : WaitInstruction
             IsDone = true;
             return false;
         }
-        _waiting = _routine.Current switch
+        switch (_routine.Current)
         {
-            null => Wait.NextFrame(),
-            WaitInstruction w => w,
-            IAsyncOperation op => Wait.For(op),
-            var other => throw new InvalidOperationException(
-                $"sequence of {Owner} yielded a {other.GetType().Name}; yield null, a Wait, a Sequence or an operation"),
-        };
+            case null:
+                _resumeFrame = time.FrameCount + 1;
+                return true;
+            case WaitInstruction w:
+                _waiting = w;
+                break;
+            case IAsyncOperation op:
+                _waiting = Wait.For(op);
+                break;
+            case var other:
+                // A wrong yield ends this sequence only; the frame and the other sequences go on.
+                log.Error($"sequence of {Owner} yielded a {other.GetType().Name}; yield null, a Wait, a Sequence or an operation. The sequence stops.");
+                IsDone = true;
+                return false;
+        }
         _waiting.Begin(time);
         return !IsDone;
     }
