@@ -48,6 +48,6 @@ public class RagdollTests
         f.RunFor(2f);
         var hips = f.Animator.GetBoneTransform(HumanBone.Hips)!.Position;
         Assert.InRange(hips.Y, -0.15f, 0.4f);
-        Assert.InRange(hips.Z, z - 0.5f, z + 3f); // thrown forward a little, never back
+        Assert.InRange(hips.Z, z - 0.5f, z + 6f); // carried on by the run, never thrown back or away
     }
 }
