@@ -6,6 +6,7 @@ using Ledgeline.Desktop.Replay;
 using Ledgeline.Desktop.Scenes;
 using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Game;
 using Raylib_cs;
@@ -19,8 +20,6 @@ namespace Ledgeline.Desktop.App;
 /// </summary>
 public sealed class DesktopApp
 {
-    const int KeyF3 = (int)KeyboardKey.F3;
-    const int KeyF11 = (int)KeyboardKey.F11;
     const string LogFile = "ledgeline.log";
 
     readonly LaunchOptions _options;
@@ -98,7 +97,6 @@ public sealed class DesktopApp
     {
         var loop = new GameLoop();
         using var fileLog = new FileLog(loop.Log, Path.Combine(dirs.State, LogFile), toConsole: true);
-        var devices = loop.AddSystem(new DeviceInputSystem());
         string contentRoot = ContentLocator.Find();
         loop.Prefs = FilePreferenceStore.Open(dirs, loop.Log);
         var rumble = new GamepadRumble();
@@ -116,7 +114,7 @@ public sealed class DesktopApp
             Arena = options.Arena,
         };
         GameSetup.Configure(loop, gameOptions);
-        DesktopPointers.Attach(loop, devices);
+        DesktopPointers.Attach(loop);
         int gameScenes = loop.Scenes.BuildCount;
         DesktopScenes.Register(loop);
 
@@ -162,7 +160,7 @@ public sealed class DesktopApp
 
             loop.Log.Info($"ledgeline: scene {startScene}; files in {dirs.State}");
             loop.Scenes.Load(startScene);
-            RunFrames(loop, devices, window, renderer, replay, recorder, frameLimit, stats, options);
+            RunFrames(loop, window, renderer, replay, recorder, frameLimit, stats, options);
         }
         catch (InvalidOperationException e) when (window == null && !options.Headless)
         {
@@ -189,14 +187,22 @@ public sealed class DesktopApp
         return 0;
     }
 
-    void RunFrames(GameLoop loop, DeviceInputSystem devices, GameWindow? window, SceneRenderer? renderer, Recording? replay,
+    void RunFrames(GameLoop loop, GameWindow? window, SceneRenderer? renderer, Recording? replay,
         RecordingWriter? recorder, int? frameLimit, FrameStats stats, LaunchOptions options)
     {
         var overlay = new DebugOverlay();
         var clock = Stopwatch.StartNew();
         double lastFrameStart = 0;
         double gameMs = 0, frameMs = 0;
-        var state = new DeviceState();
+        CursorState? appliedCursor = null;
+
+        // Input comes from the recording, from the window's devices, or (headless) from nowhere.
+        var replayed = replay != null ? new ReplayInputBackend() : null;
+        loop.Input.Backend = (IInputBackend?)replayed
+            ?? (window != null ? new RaylibInputBackend { AlwaysFocused = options.Scripted } : new ScriptedInputBackend() as IInputBackend);
+        float delta = 0f;
+        if (recorder != null)
+            loop.Input.FrameRead += input => recorder.Write(delta, input);
 
         for (int frame = 0; frameLimit == null || frame < frameLimit; frame++)
         {
@@ -205,55 +211,42 @@ public sealed class DesktopApp
                 break;
             double frameStart = clock.Elapsed.TotalMilliseconds;
 
-            float delta;
-            if (replay != null)
+            if (replayed != null)
             {
-                delta = replay.Frames[frame].Delta;
-                state = replay.Frames[frame].Devices;
+                delta = replay!.Frames[frame].Delta;
+                replayed.Next = replay.Frames[frame].Input;
             }
             else
             {
                 delta = options.FixedDelta ?? (frame == 0 ? 1f / 60f : (float)((frameStart - lastFrameStart) / 1000.0));
-                if (window != null)
-                {
-                    RaylibDevices.Poll(ref state);
-                    // The pointer's first real position arrives with the first window events (after frame 0);
-                    // until then the delta measures a jump from (0, 0), not a movement.
-                    if (frame <= 1)
-                        state.MouseDelta = Vec2.Zero;
-                }
-                else
-                {
-                    state = default;
-                }
-                // A run decided in advance does not pause when the window is in the background.
-                if (window == null || options.Scripted)
-                    state.Focused = true;
             }
             lastFrameStart = frameStart;
-            recorder?.Write(delta, state);
-            devices.Feed(state);
             // Without a window the screen keeps the size the run was started (or recorded) with, so
             // that recorded pointer positions land on the same buttons.
             if (window != null)
                 loop.Screen.Resize(Math.Max(1, window.Width), Math.Max(1, window.Height));
             else if (frame == 0)
                 loop.Screen.Resize(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight));
-            ApplyFocus(loop, state.Focused);
-
-            if (devices.WasKeyPressed(KeyF3))
-            {
-                overlay.Visible = !overlay.Visible;
-                loop.Debug.Enabled = overlay.Visible;
-            }
-            if (window != null && devices.WasKeyPressed(KeyF11))
-                window.ToggleFullscreen();
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long gameStart = Stopwatch.GetTimestamp();
             loop.Frame(delta);
             gameMs = Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds;
             stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+
+            // Focus and the app's own keys follow the frame's input, so a replay repeats them too.
+            ApplyFocus(loop, loop.Input.Frame.Focused);
+            if (loop.Input.GetKeyDown(Key.F3))
+            {
+                overlay.Visible = !overlay.Visible;
+                loop.Debug.Enabled = overlay.Visible;
+            }
+            if (window != null)
+            {
+                if (loop.Input.GetKeyDown(Key.F11))
+                    window.ToggleFullscreen();
+                RaylibInputBackend.ApplyCursor(loop.Input.Cursor, ref appliedCursor);
+            }
 
             bool last = closing || (frameLimit != null && frame == frameLimit - 1);
             if (window != null && renderer != null)

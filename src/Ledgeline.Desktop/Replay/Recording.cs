@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Ledgeline.Desktop.Devices;
+using Ledgeline.Engine.Input;
 
 namespace Ledgeline.Desktop.Replay;
 
@@ -20,16 +20,16 @@ public sealed record RecordingHeader
 }
 
 /// <summary>One recorded frame: the seconds it advanced and what the devices said.</summary>
-public readonly record struct RecordedFrame(float Delta, DeviceState Devices);
+public sealed record RecordedFrame(float Delta, InputFrame Input);
 
 /// <summary>
 /// A recorded run as a text file: a magic line, a JSON header line, then one line per frame with the
-/// frame delta and the device state. Floats are written in their round-trip form, so a replay feeds
-/// the game bit-identical values.
+/// frame delta and the input frame as JSON. Floats are written in their round-trip form, so a replay
+/// feeds the game bit-identical values.
 /// </summary>
 public sealed class Recording
 {
-    public const string Magic = "ledgeline-recording 1";
+    public const string Magic = "ledgeline-recording 2";
 
     public Recording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames)
     {
@@ -67,75 +67,31 @@ public sealed class Recording
             lineNumber++;
             if (line.Length == 0)
                 continue;
-            if (!TryParseFrame(line, out var frame, out string problem))
-                throw new InvalidDataException($"{path}:{lineNumber}: {problem}");
-            frames.Add(frame);
+            frames.Add(ParseFrame(line) ?? throw new InvalidDataException($"{path}:{lineNumber}: a frame is a delta in seconds and an input frame in JSON"));
         }
         return new Recording(header, frames);
     }
 
     /// <summary>The text of one frame line.</summary>
-    public static string FormatFrame(float delta, in DeviceState d)
+    public static string FormatFrame(float delta, InputFrame input) =>
+        delta.ToString("R", CultureInfo.InvariantCulture) + " " + input.ToJson();
+
+    static RecordedFrame? ParseFrame(string line)
     {
-        var sb = new StringBuilder(160);
-        sb.Append(F(delta)).Append(' ').Append(d.Focused ? '1' : '0');
-        for (int i = 0; i < KeySet.WordCount; i++)
-            sb.Append(' ').Append(d.Keys.Word(i).ToString("x", CultureInfo.InvariantCulture));
-        sb.Append(' ').Append(F(d.MousePosition.X)).Append(' ').Append(F(d.MousePosition.Y));
-        sb.Append(' ').Append(F(d.MouseDelta.X)).Append(' ').Append(F(d.MouseDelta.Y));
-        sb.Append(' ').Append(F(d.Wheel)).Append(' ').Append(d.MouseButtons.ToString(CultureInfo.InvariantCulture));
-        sb.Append(' ').Append(d.GamepadPresent ? '1' : '0');
-        for (int i = 0; i < 6; i++)
-            sb.Append(' ').Append(F(d.GamepadAxes[i]));
-        sb.Append(' ').Append(d.GamepadButtons.ToString("x", CultureInfo.InvariantCulture));
-        return sb.ToString();
+        int space = line.IndexOf(' ');
+        if (space <= 0
+            || !float.TryParse(line.AsSpan(0, space), NumberStyles.Float, CultureInfo.InvariantCulture, out float delta)
+            || !float.IsFinite(delta) || delta < 0f)
+            return null;
+        try
+        {
+            return new RecordedFrame(delta, InputFrame.FromJson(line[(space + 1)..]));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
-
-    const int FieldCount = 2 + KeySet.WordCount + 7 + 6 + 1;
-
-    static bool TryParseFrame(string line, out RecordedFrame frame, out string problem)
-    {
-        frame = default;
-        problem = "";
-        var parts = line.Split(' ');
-        if (parts.Length != FieldCount)
-        {
-            problem = $"a frame has {FieldCount} fields, this line has {parts.Length}";
-            return false;
-        }
-        var d = new DeviceState();
-        int p = 0;
-        bool ok = TryFloat(parts[p++], out float delta) & delta >= 0f;
-        d.Focused = parts[p++] == "1";
-        for (int i = 0; i < KeySet.WordCount; i++)
-        {
-            ok &= ulong.TryParse(parts[p++], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong word);
-            d.Keys.SetWord(i, word);
-        }
-        ok &= TryFloat(parts[p++], out d.MousePosition.X) & TryFloat(parts[p++], out d.MousePosition.Y);
-        ok &= TryFloat(parts[p++], out d.MouseDelta.X) & TryFloat(parts[p++], out d.MouseDelta.Y);
-        ok &= TryFloat(parts[p++], out d.Wheel);
-        ok &= int.TryParse(parts[p++], NumberStyles.Integer, CultureInfo.InvariantCulture, out d.MouseButtons);
-        d.GamepadPresent = parts[p++] == "1";
-        for (int i = 0; i < 6; i++)
-        {
-            ok &= TryFloat(parts[p++], out float axis);
-            d.GamepadAxes[i] = axis;
-        }
-        ok &= uint.TryParse(parts[p++], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out d.GamepadButtons);
-        if (!ok)
-        {
-            problem = "a field of the frame is not a number";
-            return false;
-        }
-        frame = new RecordedFrame(delta, d);
-        return true;
-    }
-
-    static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
-
-    static bool TryFloat(string s, out float v) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 }
 
 /// <summary>Writes a recording as the run goes; each frame line is flushed so a crash keeps what came before.</summary>
@@ -154,9 +110,9 @@ public sealed class RecordingWriter : IDisposable
         _writer.Flush();
     }
 
-    public void Write(float delta, in DeviceState devices)
+    public void Write(float delta, InputFrame input)
     {
-        _writer.WriteLine(Recording.FormatFrame(delta, devices));
+        _writer.WriteLine(Recording.FormatFrame(delta, input));
         _writer.Flush();
     }
 

@@ -1,8 +1,7 @@
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
-using Raylib_cs;
 
 namespace Ledgeline.Desktop.Scenes;
 
@@ -29,7 +28,6 @@ public sealed class ClipGallery : Component, IScreenCaption
     public float OrbitSensitivity = 0.3f;
 
     Animator? _animator;
-    DeviceInputSystem? _devices;
     IReadOnlyList<AnimationClip> _clips = [];
     int _index;
     float _time;
@@ -44,7 +42,6 @@ public sealed class ClipGallery : Component, IScreenCaption
 
     protected override void OnStart()
     {
-        _devices = Loop.GetSystem<DeviceInputSystem>();
         _animator = Character?.GetComponent<Animator>();
         if (_animator?.Controller == null || _animator.Skeleton == null)
         {
@@ -100,20 +97,21 @@ public sealed class ClipGallery : Component, IScreenCaption
 
     void ReadControls()
     {
-        if (_devices == null)
+        var input = Loop.Input;
+        var frame = input.Frame;
+        if (!frame.Focused)
             return;
-        ref readonly var d = ref _devices.Current;
-        if (d.MouseButtons != 0)
+        if (frame.MouseButtons != MouseButtons.None)
         {
-            _yaw = Angles.Repeat(_yaw + d.MouseDelta.X * OrbitSensitivity, 360f);
-            _pitch = Math.Clamp(_pitch + d.MouseDelta.Y * OrbitSensitivity, -10f, 80f);
+            _yaw = Angles.Repeat(_yaw + frame.MouseDelta.X * OrbitSensitivity, 360f);
+            _pitch = Math.Clamp(_pitch + frame.MouseDelta.Y * OrbitSensitivity, -10f, 80f);
         }
-        _distance = Math.Clamp(_distance - d.Wheel * 0.4f, 1.5f, 12f);
-        if (_devices.WasKeyPressed((int)KeyboardKey.Right))
+        _distance = Math.Clamp(_distance - frame.Wheel * 0.4f, 1.5f, 12f);
+        if (input.GetKeyDown(Key.Right))
             Step(1);
-        if (_devices.WasKeyPressed((int)KeyboardKey.Left))
+        if (input.GetKeyDown(Key.Left))
             Step(-1);
-        if (_devices.WasKeyPressed((int)KeyboardKey.P))
+        if (input.GetKeyDown(Key.P))
             _paused = !_paused;
     }
 

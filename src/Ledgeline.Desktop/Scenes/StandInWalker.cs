@@ -1,7 +1,6 @@
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
-using Raylib_cs;
 
 namespace Ledgeline.Desktop.Scenes;
 
@@ -30,7 +29,6 @@ public sealed class StandInWalker : Component
     /// <summary>Camera turn per pixel of mouse movement, degrees.</summary>
     public float LookSensitivity = 0.15f;
 
-    DeviceInputSystem? _devices;
     // Per side (0 left, 1 right): upper leg, lower leg, foot, upper arm, lower arm.
     readonly SceneObject?[,] _limbs = new SceneObject?[2, 5];
     static readonly string[] LimbNames = ["UpperLeg", "LowerLeg", "Foot", "UpperArm", "LowerArm"];
@@ -39,7 +37,6 @@ public sealed class StandInWalker : Component
 
     protected override void OnStart()
     {
-        _devices = Loop.GetSystem<DeviceInputSystem>();
         var joints = new Dictionary<string, SceneObject>();
         foreach (var o in Object.SelfAndDescendants())
             joints.TryAdd(o.Name, o);
@@ -59,17 +56,15 @@ public sealed class StandInWalker : Component
         if (dt <= 0f)
             return;
         Vec2 move = Vec2.Zero;
-        bool walk = false, jump = false;
-        if (_devices != null)
-        {
-            ref readonly var d = ref _devices.Current;
-            _yaw = Angles.Repeat(_yaw + d.MouseDelta.X * LookSensitivity, 360f);
-            _pitch = Math.Clamp(_pitch + d.MouseDelta.Y * LookSensitivity, -30f, 70f);
-            move.X = Axis(d, KeyboardKey.D, KeyboardKey.Right) - Axis(d, KeyboardKey.A, KeyboardKey.Left);
-            move.Y = Axis(d, KeyboardKey.W, KeyboardKey.Up) - Axis(d, KeyboardKey.S, KeyboardKey.Down);
-            walk = d.IsKeyDown((int)KeyboardKey.LeftShift);
-            jump = _devices.WasKeyPressed((int)KeyboardKey.Space);
-        }
+        bool walk, jump;
+        var input = Loop.Input;
+        Vec2 look = input.Frame.Focused ? input.Frame.MouseDelta : Vec2.Zero;
+        _yaw = Angles.Repeat(_yaw + look.X * LookSensitivity, 360f);
+        _pitch = Math.Clamp(_pitch + look.Y * LookSensitivity, -30f, 70f);
+        move.X = Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left);
+        move.Y = Axis(input, Key.W, Key.Up) - Axis(input, Key.S, Key.Down);
+        walk = input.GetKey(Key.LeftShift);
+        jump = input.GetKeyDown(Key.Space);
         if (move.LengthSquared() > 1f)
             move = Vec2.Normalize(move);
 
@@ -132,6 +127,5 @@ public sealed class StandInWalker : Component
             joint.LocalRotation = rotation;
     }
 
-    static float Axis(in DeviceState d, KeyboardKey a, KeyboardKey b) =>
-        d.IsKeyDown((int)a) || d.IsKeyDown((int)b) ? 1f : 0f;
+    static float Axis(InputSystem input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
 }

@@ -1,4 +1,3 @@
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
@@ -6,20 +5,20 @@ using Ledgeline.Engine.UI;
 namespace Ledgeline.Desktop.UI;
 
 /// <summary>
-/// Gives the UI the mouse of each frame's device state, so that live runs and replays click the same
+/// Gives the UI the mouse of each frame's input, so that live runs and replays click the same
 /// buttons. raylib's desktop window reports a touch screen as the mouse (the system turns a touch into
 /// presses of the primary button), so one pointer serves both. Device positions count from the top
 /// left; the UI's from the bottom left.
 /// </summary>
 public static class DesktopPointers
 {
-    public static void Attach(GameLoop loop, DeviceInputSystem devices)
+    public static void Attach(GameLoop loop)
     {
         var pointers = new List<PointerSample>(1);
         loop.UI.PointerSource = () =>
         {
             pointers.Clear();
-            var state = devices.Current;
+            var state = loop.Input.Frame;
             // A cursor locked for looking around points at nothing on screen.
             if (state.Focused && loop.Input.Cursor.Lock != CursorLockMode.Locked)
                 pointers.Add(ToPointer(state, loop.Screen.Height));
@@ -27,7 +26,7 @@ public static class DesktopPointers
         };
     }
 
-    /// <summary>The mouse of a device state as a UI pointer on a screen of the given height (pixels).</summary>
-    public static PointerSample ToPointer(in DeviceState state, int screenHeight) =>
-        new(PointerEventData.MouseId, new Vec2(state.MousePosition.X, screenHeight - state.MousePosition.Y), state.IsMouseDown(0));
+    /// <summary>The mouse of an input frame as a UI pointer on a screen of the given height (pixels).</summary>
+    public static PointerSample ToPointer(InputFrame state, int screenHeight) =>
+        new(PointerEventData.MouseId, new Vec2(state.MousePosition.X, screenHeight - state.MousePosition.Y), state.IsMouseDown(MouseButtons.Left));
 }

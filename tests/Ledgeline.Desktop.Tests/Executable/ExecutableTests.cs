@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Desktop.Replay;
-using Raylib_cs;
+using Ledgeline.Engine.Input;
 
 namespace Ledgeline.Desktop.Tests.Executable;
 
@@ -21,11 +20,9 @@ public sealed partial class ExecutableTests : IDisposable
         using var writer = new RecordingWriter(path, new RecordingHeader { Scene = scene, WindowWidth = 1280, WindowHeight = 720 });
         for (int i = 0; i < frames; i++)
         {
-            var d = new DeviceState { Focused = true, MousePosition = new Vec2(640, 360) };
-            if (i >= 30)
-                d.Keys.Set((int)KeyboardKey.W);
-            if (i is >= 150 and < 153)
-                d.Keys.Set((int)KeyboardKey.Space);
+            var d = new InputFrame { MousePosition = new Vec2(640, 360) };
+            d.SetKey(Key.W, i >= 30);
+            d.SetKey(Key.Space, i is >= 150 and < 153);
             if (i is >= 60 and < 90)
                 d.MouseDelta = new Vec2(2f, 0f);
             writer.Write(1f / 60f, d);
@@ -67,10 +64,10 @@ public sealed partial class ExecutableTests : IDisposable
     public void A_damaged_replay_file_is_named_and_exits_with_2()
     {
         string path = Path.Combine(_dir, "broken.rec");
-        File.WriteAllText(path, "ledgeline-recording 1\n{}\n1 2 3\n");
+        File.WriteAllText(path, Recording.Magic + "\n{}\n1 {\"Keys\":[]}\n0.016 not json\n");
         var run = Game.Run(display: null, "--replay", path, "--headless");
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains(path + ":3:", run.Error);
+        Assert.Contains(path + ":4:", run.Error);
     }
 
     [Fact]

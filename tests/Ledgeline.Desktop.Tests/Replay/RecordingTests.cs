@@ -1,5 +1,5 @@
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Desktop.Replay;
+using Ledgeline.Engine.Input;
 
 namespace Ledgeline.Desktop.Tests.Replay;
 
@@ -9,17 +9,25 @@ public sealed class RecordingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static DeviceState Sample()
+    static InputFrame Sample()
     {
-        var d = new DeviceState { Focused = true, MousePosition = new Vec2(640.25f, 10f), MouseDelta = new Vec2(-3.1f, 1e-7f), Wheel = -1f, MouseButtons = 0b101 };
-        d.Keys.Set(32);
-        d.Keys.Set(87);
-        d.Keys.Set(340);
-        d.GamepadPresent = true;
-        d.GamepadAxes[0] = 0.333333343f;
-        d.GamepadAxes[5] = -1f;
-        d.GamepadButtons = 1u << 7;
-        return d;
+        var f = new InputFrame
+        {
+            MousePosition = new Vec2(640.25f, 10f),
+            MouseDelta = new Vec2(-3.1f, 1e-7f),
+            Wheel = -1f,
+            MouseButtons = MouseButtons.Left | MouseButtons.Middle,
+            GamepadConnected = true,
+            Focused = false,
+        };
+        f.SetKey(Key.Space, true);
+        f.SetKey(Key.W, true);
+        f.SetKey(Key.LeftShift, true);
+        f.SetAxis(GamepadAxis.LeftX, 0.333333343f);
+        f.SetAxis(GamepadAxis.RightTrigger, 1f);
+        f.SetGamepadButton(GamepadButton.South, true);
+        f.Touches.Add(new TouchPoint(3, new Vec2(12.5f, 700f)));
+        return f;
     }
 
     [Fact]
@@ -31,7 +39,7 @@ public sealed class RecordingTests : IDisposable
         using (var writer = new RecordingWriter(path, header))
         {
             writer.Write(1f / 60f, sample);
-            writer.Write(0.0123456789f, default);
+            writer.Write(0.0123456789f, new InputFrame());
         }
 
         var recording = Recording.Load(path);
@@ -39,24 +47,26 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(2, recording.Frames.Count);
         Assert.Equal(1f / 60f, recording.Frames[0].Delta);
         Assert.Equal(0.0123456789f, recording.Frames[1].Delta);
-        var d = recording.Frames[0].Devices;
-        Assert.True(d.IsKeyDown(32) && d.IsKeyDown(87) && d.IsKeyDown(340) && !d.IsKeyDown(65));
-        Assert.Equal(sample.MousePosition, d.MousePosition);
-        Assert.Equal(sample.MouseDelta, d.MouseDelta);
-        Assert.Equal(sample.Wheel, d.Wheel);
-        Assert.True(d.IsMouseDown(0) && !d.IsMouseDown(1) && d.IsMouseDown(2));
-        Assert.Equal(sample.GamepadAxes[0], d.GamepadAxes[0]);
-        Assert.Equal(sample.GamepadAxes[5], d.GamepadAxes[5]);
-        Assert.True(d.IsGamepadDown(7));
-        Assert.True(d.Focused);
+        var f = recording.Frames[0].Input;
+        Assert.Equal(sample.Keys, f.Keys);
+        Assert.Equal(sample.MousePosition, f.MousePosition);
+        Assert.Equal(sample.MouseDelta, f.MouseDelta);
+        Assert.Equal(sample.Wheel, f.Wheel);
+        Assert.Equal(sample.MouseButtons, f.MouseButtons);
+        Assert.Equal(sample.GamepadAxes, f.GamepadAxes);
+        Assert.True(f.IsGamepadDown(GamepadButton.South));
+        Assert.Equal(sample.Touches, f.Touches);
+        Assert.False(f.Focused);
+        Assert.True(recording.Frames[1].Input.Focused);
     }
 
     [Theory]
     [InlineData("not a recording\n", ":1:")]
-    [InlineData("ledgeline-recording 1\n{broken\n", ":2:")]
-    [InlineData("ledgeline-recording 1\n{}\n0.016 1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0\n0.016 1 0\n", ":4:")]
-    [InlineData("ledgeline-recording 1\n{}\n-1 1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0\n", ":3:")]
-    [InlineData("ledgeline-recording 1\n{}\n0.016 1 zz 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0\n", ":3:")]
+    [InlineData("ledgeline-recording 1\n{}\n", ":1:")]
+    [InlineData("ledgeline-recording 2\n{broken\n", ":2:")]
+    [InlineData("ledgeline-recording 2\n{}\n0.016 {}\n0.016\n", ":4:")]
+    [InlineData("ledgeline-recording 2\n{}\n-1 {}\n", ":3:")]
+    [InlineData("ledgeline-recording 2\n{}\n0.016 {\"Keys\":\"W\"}\n", ":3:")]
     public void A_damaged_recording_names_the_file_and_line(string text, string place)
     {
         string path = Path.Combine(_dir, "bad.rec");

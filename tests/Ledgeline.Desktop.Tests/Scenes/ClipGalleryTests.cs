@@ -1,4 +1,3 @@
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Desktop.Scenes;
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
@@ -11,7 +10,6 @@ public class ClipGalleryTests
     public void The_gallery_shows_every_clip_in_turn_and_poses_the_bones_from_it()
     {
         var loop = new GameLoop();
-        loop.AddSystem(new DeviceInputSystem());
         DesktopScenes.Register(loop);
         loop.Scenes.Load(DesktopScenes.ClipGallery);
         loop.Frame(1f / 60f);

@@ -1,4 +1,3 @@
-using Ledgeline.Desktop.Devices;
 using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
@@ -19,8 +18,9 @@ public class DesktopPointersTests
     public void The_devices_mouse_clicks_ui_at_the_flipped_position_unless_unfocused_or_locked()
     {
         var loop = new GameLoop();
-        var devices = loop.AddSystem(new DeviceInputSystem());
-        DesktopPointers.Attach(loop, devices);
+        var devices = new ScriptedInputBackend();
+        loop.Input.Backend = devices;
+        DesktopPointers.Attach(loop);
         var canvas = loop.Scene.CreateObject("Canvas").AddComponent<Canvas>();
         var button = loop.Scene.CreateObject("TopLeft", canvas.Object);
         button.AddComponent<UIRect>().Place(new Vec2(0, 1), Vec2.Zero, new Vec2(100, 100)); // pivot at the top-left corner
@@ -31,7 +31,7 @@ public class DesktopPointersTests
         {
             foreach (bool down in new[] { true, false })
             {
-                devices.Feed(new DeviceState { MousePosition = fromTopLeft, MouseButtons = down ? 1 : 0, Focused = focused });
+                devices.Enqueue(new InputFrame { MousePosition = fromTopLeft, MouseButtons = down ? MouseButtons.Left : MouseButtons.None, Focused = focused });
                 loop.Frame(1f / 60f);
             }
         }
