@@ -13,8 +13,9 @@ public static partial class CommandLine
         usage: ledgeline [options]
 
           --data-dir DIR     keep preferences, logs and journals in DIR instead of the XDG folders
-          --scene NAME       open the scene NAME instead of the start-up scene (ClipGallery: every clip of the character)
-          --level N          play story level N (0 is the first)
+          --scene NAME       open the scene NAME instead of the start-up scene; also ClipGallery (every clip
+                             of the character), TestArena (the renderer's test level), AxisCheck
+          --level N          play story level N (0 is the first; saved as the story level reached)
           --arena            open the training arena
           --lang CODE        show the texts in language CODE (en, de, fr, ...)
           --window WxH       window size in pixels (default 1280x720)

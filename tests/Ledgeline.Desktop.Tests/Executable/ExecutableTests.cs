@@ -14,7 +14,7 @@ public sealed partial class ExecutableTests : IDisposable
     string DataDir => Path.Combine(_dir, "data");
 
     // Runs forward with W from frame 30, turns the camera a little and jumps at frame 150.
-    string WriteReplay(int frames, string? scene = null)
+    string WriteReplay(int frames, string scene = "TestArena")
     {
         string path = Path.Combine(_dir, "walk.rec");
         using var writer = new RecordingWriter(path, new RecordingHeader { Scene = scene, WindowWidth = 1280, WindowHeight = 720 });
@@ -36,14 +36,25 @@ public sealed partial class ExecutableTests : IDisposable
         var run = Game.Run(display: null, "--headless", "--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", DataDir);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         string log = File.ReadAllText(Path.Combine(DataDir, "ledgeline.log"));
-        Assert.Contains("scene TestArena", log);
-        Assert.Contains("scene TestArena", run.Output);
+        Assert.Contains("scene Startup", log);
+        Assert.Contains("scene Startup", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--arena")]
+    [InlineData("--level", "1")]
+    public void Arena_and_level_open_the_level_scene_directly(params string[] args)
+    {
+        var run = Game.Run(display: null, [.. args, "--headless", "--frames", "30", "--fixed-dt", "0.02", "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        Assert.Contains("scene SceneGame", run.Output);
+        Assert.DoesNotContain("error:", run.Output);
     }
 
     [Fact]
     public void Bench_prints_the_game_loop_figures_in_one_line()
     {
-        var run = Game.Run(display: null, "--headless", "--bench", "--frames", "200", "--fixed-dt", "0.0166667", "--data-dir", DataDir);
+        var run = Game.Run(display: null, "--headless", "--bench", "--scene", "TestArena", "--frames", "200", "--fixed-dt", "0.0166667", "--data-dir", DataDir);
         Assert.Equal(0, run.ExitCode);
         Assert.Matches(BenchLine(), run.Output);
         Assert.DoesNotContain("render fps_median", run.Output);
@@ -100,7 +111,7 @@ public sealed partial class ExecutableTests : IDisposable
         string recording = Path.Combine(_dir, "recorded.rec");
         string first = Path.Combine(_dir, "recorded.png");
         string second = Path.Combine(_dir, "replayed.png");
-        var record = Game.Run(Display.Name, "--frames", "90", "--fixed-dt", "0.02", "--record", recording, "--screenshot", first, "--data-dir", DataDir);
+        var record = Game.Run(Display.Name, "--scene", "TestArena", "--frames", "90", "--fixed-dt", "0.02", "--record", recording, "--screenshot", first, "--data-dir", DataDir);
         Assert.True(record.ExitCode == 0, record.Error);
         var replay = Game.Run(Display.Name, "--replay", recording, "--screenshot", second, "--data-dir", DataDir);
         Assert.True(replay.ExitCode == 0, replay.Error);
