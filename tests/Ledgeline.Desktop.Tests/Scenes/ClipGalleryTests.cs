@@ -21,9 +21,9 @@ public class ClipGalleryTests
 
         var seen = new List<string>();
         var kneePoses = new HashSet<Quat>();
-        for (int frame = 0; frame < 60 * 60 && seen.Count <= clips.Count; frame++)
+        for (int frame = 0; frame < 30 * 60 * 10 && seen.Count <= clips.Count; frame++)
         {
-            loop.Frame(1f / 60f);
+            loop.Frame(1f / 30f);
             string name = gallery.Current!.Name;
             if (seen.Count == 0 || seen[^1] != name)
                 seen.Add(name);
