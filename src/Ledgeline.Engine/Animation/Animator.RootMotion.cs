@@ -46,6 +46,7 @@ public sealed partial class Animator
     /// so that <paramref name="target"/> arrives at <paramref name="matchPosition"/> (world, weighted per
     /// axis by the mask) and the character faces the yaw of <paramref name="matchRotation"/> (weighted by
     /// the mask's rotation weight) exactly when the state reaches <paramref name="targetNormalizedTime"/>.
+    /// A foot target is the sole under the ankle, a hand target the wrist.
     /// The correction is spread over the state's time from <paramref name="startNormalizedTime"/>; it needs
     /// the root motion to be applied (by a root-motion hook or the built-in application). Ends by itself
     /// at the target time, or when the state stops playing.
@@ -209,6 +210,9 @@ public sealed partial class Animator
             }
             ComputeModelPose(_scratchLocal, hips, _scratchPosition, _scratchRotation);
             _matchOffset = _scratchPosition[(int)bone];
+            // A foot is matched by its sole (the bottom of its box), so that it lands on the surface.
+            if (bone is HumanBone.LeftFoot or HumanBone.RightFoot && _skeleton?[bone] is { Shape: BoneShape.Box } foot)
+                _matchOffset += Vec3.Transform(new Vec3(0f, foot.Center.Y - foot.Size.Y * 0.5f, 0f), _scratchRotation[(int)bone]);
         }
         _matchOffsetKnown = true;
         return _matchOffset;

@@ -78,6 +78,20 @@ public class MatchTargetTests
     }
 
     [Fact]
+    public void A_foot_with_a_box_lands_its_sole_on_the_target()
+    {
+        var skeleton = LegSkeleton.Replace("""{ "bone": "LeftFoot", "parent": "LeftLowerLeg", "position": [0, -0.4, 0] }""",
+            """{ "bone": "LeftFoot", "parent": "LeftLowerLeg", "position": [0, -0.4, 0], "shape": "box", "center": [0, -0.04, 0.05], "size": [0.1, 0.06, 0.2] }""");
+        var (loop, _, animator) = Character(Climbing(), skeleton);
+        loop.Frame(Step);
+        var target = new Vec3(0.3f, 1.1f, 1.2f);
+        animator.MatchTarget(target, Quat.Identity, AvatarTarget.LeftFoot, new MatchTargetWeightMask(Vec3.One, 0f), 0.4f, 0.9f);
+        loop.Run(35, Step);
+        var foot = animator.GetBoneTransform(HumanBone.LeftFoot)!;
+        Near(target, foot.TransformPoint(new Vec3(0f, -0.07f, 0f)), 2e-3f);
+    }
+
+    [Fact]
     public void Leaving_the_state_ends_the_match()
     {
         var (loop, _, animator) = Character(Controller("""

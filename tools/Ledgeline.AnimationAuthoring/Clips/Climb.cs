@@ -14,6 +14,9 @@ internal static class Climb
 
     const float HandSpread = 0.3f;
 
+    // Wrist bend of a hand holding the edge: with the arm raised, the fingers turn forwards over the top.
+    const float Grasp = -75f;
+
     static Vec3 LeftGrip => Grip + new Vec3(-HandSpread, 0f, 0f);
 
     static Vec3 RightGrip => Grip + new Vec3(HandSpread, 0f, 0f);
@@ -67,7 +70,7 @@ internal static class Climb
             .Torso(22f + 1.5f * breath, 0f, 0f, 0.6f)
             .Head(-18f)
             .Leg(Side.Left, 75f, 100f, 5f, 10f).Leg(Side.Right, 75f, 100f, 5f, 10f)
-            .Arm(Side.Left, 150f, 18f, 25f).Arm(Side.Right, 150f, 18f, 25f)
+            .Arm(Side.Left, 150f, 18f, 25f, 0f, Grasp).Arm(Side.Right, 150f, 18f, 25f, 0f, Grasp)
             .Shoulder(Side.Left, 12f).Shoulder(Side.Right, 12f);
         Place(p, Grip + new Vec3(0f, -0.4f - sink + 0.008f * breath, -0.19f));
         p.ReachFoot(Side.Left, leftFoot ?? new Vec3(-0.14f, 0.5f, 0.22f));
@@ -83,7 +86,7 @@ internal static class Climb
             .Torso(4f + breath, 0f, 0f, 0.3f)
             .Head(-12f)
             .Leg(Side.Left, 6f + swing, 12f + swing * 0.5f, -30f, 4f).Leg(Side.Right, 2f + swing, 18f + swing * 0.5f, -30f, 4f)
-            .Arm(Side.Left, 170f, 14f, 12f).Arm(Side.Right, 170f, 14f, 12f)
+            .Arm(Side.Left, 170f, 14f, 12f, 0f, Grasp).Arm(Side.Right, 170f, 14f, 12f, 0f, Grasp)
             .Shoulder(Side.Left, 18f).Shoulder(Side.Right, 18f);
         Place(p, Grip + new Vec3(0f, -0.45f + 0.006f * breath, -0.08f));
         return Hands(p, left ?? LeftGrip, right ?? RightGrip);
