@@ -45,7 +45,9 @@ public static class AnimationBenchmark
             frame++;
         }
 
-        for (int i = 0; i < 600; i++)
+        // Long enough for the runtime to finish compiling the hot code at its optimising tier.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < 1.5)
             Step();
         var times = new double[frames];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
