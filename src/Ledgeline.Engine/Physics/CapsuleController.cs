@@ -6,13 +6,17 @@ namespace Ledgeline.Engine.Physics;
 /// A character's collision capsule, moved by displacement with collide-and-slide. The capsule always
 /// stands upright (world Y); <see cref="Center"/> is its middle in the object's local space, so with
 /// the defaults the object's origin is at the capsule's bottom (the feet). A move is done in three
-/// passes: up (the upward part of the motion, plus the step offset when walking on the ground), across
-/// (the horizontal part, sliding along walls) and down (the downward part, plus the step offset back).
+/// passes: up (the upward part of the motion), across (the horizontal part, sliding along walls) and
+/// down (the downward part). Walking on the ground into something, the move is tried again lifted by
+/// <see cref="StepOffset"/> and lowered back, and kept when that gets further (a step); walking off
+/// the ground, the capsule keeps to walkable ground within a step below (slopes, stairs down).
 /// Surfaces within <see cref="SlopeLimit"/> of level stop a downward move where they are touched, so
-/// standing on a walkable slope does not creep; steeper ones act as walls when walked into and are slid
-/// down when stood on. The capsule keeps <see cref="SkinWidth"/> away from everything and, starting
-/// inside geometry, is first pushed out. Moves are swept, so no speed passes through a wall or a floor.
-/// The controller is itself a collider: queries and triggers see it, dynamic bodies bump into it.
+/// standing on a walkable slope does not creep, and the round bottom may rest on the edge of walkable
+/// ground; steeper surfaces act as walls when walked into and are slid down when stood on. The capsule
+/// keeps <see cref="SkinWidth"/> (along the surface normal) away from everything and, starting inside
+/// geometry, is first pushed out. Moves are swept, so no speed passes through a wall or a floor.
+/// The controller is itself a collider on its object's layer: queries and triggers see it, dynamic
+/// bodies bump into it; it never collides with colliders on its own object or below it.
 /// </summary>
 public sealed class CapsuleController : Collider
 {

@@ -41,6 +41,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world.BroadPhaseFilter = new ContactFilter(this);
     }
 
+    // Jitter2 keeps its bodies and contacts in unmanaged memory and has no finalizer of its own;
+    // a loop that is dropped (every test makes one) must not leak it.
+    ~PhysicsWorld() => _world.Dispose();
+
     /// <summary>Layer names and the layer-collision matrix.</summary>
     public PhysicsLayers Layers { get; } = new();
 

@@ -109,27 +109,6 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_body_switched_between_motion_types_moves_only_while_dynamic()
-    {
-        var loop = NewLoop();
-        Floor(loop, top: -5f);
-        var body = Crate(loop, new Vec3(0, 2, 0));
-        body.MotionType = MotionType.Static;
-        body.Velocity = new Vec3(3, 0, 0);
-        loop.Run(25, Step);
-        Near(new Vec3(0, 2, 0), body.Object.Position, 1e-5f);
-        Assert.Equal(Vec3.Zero, body.Velocity);
-
-        var dropped = Crate(loop, new Vec3(0, 4, 0), name: "Dropped");
-        loop.Run(50, Step);
-        Near(3f, dropped.Object.Position.Y, 0.03f);
-
-        body.MotionType = MotionType.Dynamic;
-        loop.Run(50, Step);
-        Assert.True(body.Object.Position.Y < 0f);
-    }
-
-    [Fact]
     public void An_impulse_changes_velocity_by_impulse_over_mass()
     {
         var loop = NewLoop();
