@@ -45,7 +45,7 @@ fi
 echo "== test"
 log=$(mktemp)
 status=0
-dotnet test Ledgeline.sln -c Release --no-build -nologo -v:q 2>&1 | tee "$log" || status=$?
+dotnet test Ledgeline.sln -c Release --no-build -nologo -v:q --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?
 count() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $NF } END { print s + 0 }'; }
 passed=$(count Passed); failed=$(count Failed); skipped=$(count Skipped)
 rm -f "$log"
