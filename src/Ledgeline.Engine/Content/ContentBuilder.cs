@@ -248,10 +248,11 @@ internal sealed class ContentBuilder
             {
                 Error(p.File, p.ObjectPath, p.Spec.TypeName, name, e.Message);
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.Reflection.TargetInvocationException)
+            catch (Exception e)
             {
+                // A setter or a converter of the game's own code failed: the field keeps its value.
                 var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
-                Error(p.File, p.ObjectPath, p.Spec.TypeName, name, $"could not be set: {inner.Message}");
+                Error(p.File, p.ObjectPath, p.Spec.TypeName, name, $"could not be set: {inner.GetType().Name}: {inner.Message}");
             }
         }
     }

@@ -42,17 +42,23 @@ public sealed class ContentLibrary
     {
         get
         {
-            if (_root == null && !_searched)
+            lock (_gate)
             {
-                _searched = true;
-                _root = FindRoot();
+                if (_root == null && !_searched)
+                {
+                    _searched = true;
+                    _root = FindRoot();
+                }
+                return _root;
             }
-            return _root;
         }
         set
         {
-            _root = value == null ? null : Path.GetFullPath(value);
-            _searched = true;
+            lock (_gate)
+            {
+                _root = value == null ? null : Path.GetFullPath(value);
+                _searched = true;
+            }
             ClearCache();
         }
     }

@@ -297,7 +297,7 @@ internal static class ContentParser
         try
         {
             if (allowUniform && v.ValueKind == JsonValueKind.Number)
-                return new Vec3(v.GetSingle());
+                return new Vec3(ContentValues.ReadNumber(v));
             return ContentValues.ReadVec3(v);
         }
         catch (ContentValueException e)

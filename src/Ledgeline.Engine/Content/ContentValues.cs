@@ -52,7 +52,9 @@ public static class ContentValues
         if (type == typeof(float))
             return ReadFloat(json);
         if (type == typeof(double))
-            return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Expected("a number", json);
+            return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out double d) && double.IsFinite(d)
+                ? d
+                : throw Expected("a number", json);
         if (type == typeof(int))
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i) ? i : throw Expected("a whole number", json);
         if (type == typeof(long))
@@ -119,8 +121,9 @@ public static class ContentValues
     {
         if (json.ValueKind != JsonValueKind.Number)
             throw Expected("a number", json);
-        float f = json.GetSingle();
-        return float.IsFinite(f) ? f : throw new ContentValueException($"{json.GetRawText()} is out of range for a float");
+        return json.TryGetSingle(out float f) && float.IsFinite(f)
+            ? f
+            : throw new ContentValueException($"{json.GetRawText()} is out of range for a float");
     }
 
     static object ReadOtherInteger(Type type, JsonElement json)
@@ -162,6 +165,8 @@ public static class ContentValues
         throw new ContentValueException(
             $"'{text}' is not a value of {TypeName(type)}{NameSuggestions.DidYouMean(text, Enum.GetNames(type))}; values: {string.Join(", ", Enum.GetNames(type))}");
     }
+
+    internal static float ReadNumber(JsonElement json) => ReadFloat(json);
 
     internal static Vec2 ReadVec2(JsonElement json)
     {

@@ -182,6 +182,16 @@ public sealed class ContentFileTests : IDisposable
             ["object 'Saw'", "field 'Count'", "whole number"]
         },
         {
+            "number out of range",
+            """{ "objects": [ { "name": "Saw", "scale": 1e999, "components": [ { "type": "ContentProbe", "Speed": 1e999 } ] } ] }""",
+            ["object 'Saw'", "field 'Speed'", "out of range", "field 'scale'"]
+        },
+        {
+            "a setter that refuses the value",
+            """{ "objects": [ { "name": "Saw", "components": [ { "type": "ContentProbe", "Reach": -1 } ] } ] }""",
+            ["object 'Saw'", "field 'Reach'", "reach cannot be negative"]
+        },
+        {
             "unknown enum name",
             """{ "objects": [ { "name": "Saw", "components": [ { "type": "ContentProbe", "Mode": "Runing" } ] } ] }""",
             ["object 'Saw'", "field 'Mode'", "not a value of ProbeMode", "did you mean 'Running'"]

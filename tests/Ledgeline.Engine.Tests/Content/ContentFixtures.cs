@@ -59,6 +59,15 @@ public sealed class ContentProbe : Component
 
     public float Height { get; set; } = 1.8f;
 
+    /// <summary>Refuses negative values, as game code may.</summary>
+    public float Reach
+    {
+        get => _reach;
+        set => _reach = value >= 0f ? value : throw new NotSupportedException("reach cannot be negative");
+    }
+
+    float _reach = 1f;
+
     [SceneField] float _secret = 1f;
 
     [SceneField] ContentTarget? _hidden = null;
