@@ -4,8 +4,9 @@ using Ledgeline.Engine.Core;
 namespace Ledgeline.Engine.UI;
 
 /// <summary>
-/// A button: a press and release over it (with the mouse or a touch) clicks it. Its target graphic is
-/// tinted by state — normal, highlighted (mouse over), pressed, disabled — fading over
+/// A button: a press and release over it (with the mouse or a touch) clicks it, and so does Enter or the
+/// gamepad's South button while it is selected in a menu. Its target graphic is tinted by state —
+/// normal, highlighted (mouse over or selected), pressed, disabled — fading over
 /// <see cref="FadeDuration"/> seconds of real time, so buttons respond while the game is frozen. A button
 /// is disabled when <see cref="Interactable"/> is false or a canvas group above it is not interactable.
 /// </summary>
@@ -99,7 +100,7 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
             return DisabledColor;
         if (_pressed)
             return PressedColor;
-        return _hovered ? HighlightedColor : NormalColor;
+        return _hovered || Loop.UI.SelectedButton == this ? HighlightedColor : NormalColor;
     }
 
     Color Current() => Color.Lerp(_tintFrom, _tint, _fade);

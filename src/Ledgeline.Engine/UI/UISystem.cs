@@ -75,6 +75,7 @@ public sealed partial class UISystem : EngineSystem
     {
         BuildHitTargets();
         DispatchPointers();
+        Navigate();
     }
 
     public override void EndFrame(GameLoop loop) => BuildDrawList();
@@ -85,6 +86,7 @@ public sealed partial class UISystem : EngineSystem
         _drawList.Clear();
         _drawList.ScreenSize = _loop.Screen.Size;
         Walk(draw: true, hits: false);
+        DrawFocus();
     }
 
     /// <summary>The object of the top-most pointer target at a screen point (pixels, origin bottom-left), or null.</summary>
