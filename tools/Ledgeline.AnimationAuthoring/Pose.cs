@@ -175,16 +175,13 @@ internal sealed class Pose
     /// <summary>Reaches that fell short of their target while poses were designed (bone, metres short).</summary>
     public static readonly List<string> ShortReaches = new();
 
-    /// <summary>The clip being designed, named in <see cref="ShortReaches"/>.</summary>
-    public static string Designing = "";
-
     Pose Reach(HumanBone upper, HumanBone lower, HumanBone end, Vec3 target, Vec3 bendHint)
     {
         var (position, rotation) = Kinematics.Solve(this);
         float limb = Vec3.Distance(position[(int)upper], position[(int)lower]) + Vec3.Distance(position[(int)lower], position[(int)end]);
         float needed = Vec3.Distance(position[(int)upper], target);
         if (needed > limb * 0.998f)
-            ShortReaches.Add($"{Designing}: {end} falls {needed - limb:0.000} m short of {target}");
+            ShortReaches.Add($"{end} falls {needed - limb:0.000} m short of {target}");
         TwoBoneIK.Solve(position[(int)upper], position[(int)lower], position[(int)end], target, bendHint,
             out var upperTurn, out var lowerTurn);
         var upperRotation = upperTurn * rotation[(int)upper];

@@ -184,4 +184,16 @@ public class CharacterContentTests
         }
         Assert.DoesNotContain(loop.Log.Recent, e => e.Level != LogLevel.Info);
     }
+
+    [Fact]
+    public void The_committed_files_are_what_the_authoring_tool_writes()
+    {
+        var (files, _) = Ledgeline.AnimationAuthoring.AnimationContent.Build();
+        var folder = Path.Combine(AnimationAssets.ContentRoot, "animation");
+        var committed = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')).Order();
+        Assert.Equal(files.Keys.Order(), committed);
+        foreach (var (path, text) in files)
+            Assert.True(text == File.ReadAllText(Path.Combine(folder, path)), $"{path} differs from the tool's output; run the tool");
+    }
 }

@@ -221,7 +221,7 @@ internal static class Climb
         clip.Key(0.95f, Place(new Pose()
                 .Torso(40f, 0f, 0f, 1.2f)
                 .Leg(Side.Left, 60f, 110f, 10f, 8f).Leg(Side.Right, 100f, 125f, 25f, 8f)
-                .Arm(Side.Left, 40f, 20f, 50f).Arm(Side.Right, 40f, 20f, 50f), At(0.95f, new Vec3(0f, 2.75f, 0.7f)))
+                .Arm(Side.Left, 40f, 20f, 50f).Arm(Side.Right, 40f, 20f, 50f), At(0.95f, new Vec3(0f, 2.55f, 0.6f)))
             .ReachFoot(Side.Right, At(0.95f, new Vec3(0.14f, 2.08f, 0.68f)))
             .ReachHand(Side.Left, At(0.95f, LeftGrip + new Vec3(0f, 0.03f, 0.2f)))
             .ReachHand(Side.Right, At(0.95f, RightGrip + new Vec3(0f, 0.03f, 0.2f))));
@@ -272,7 +272,7 @@ internal static class Climb
         clip.Key(0.45f, Place(new Pose()
                 .Torso(45f, 0f, 0f, 1.2f)
                 .Leg(Side.Left, 20f, 50f, -10f, 6f).Leg(Side.Right, 110f, 125f, 25f, 15f)
-                .Arm(Side.Left, 35f, 20f, 40f).Arm(Side.Right, 35f, 20f, 40f), At(0.45f, new Vec3(0f, 2.65f, 0.62f)))
+                .Arm(Side.Left, 35f, 20f, 40f).Arm(Side.Right, 35f, 20f, 40f), At(0.45f, new Vec3(0f, 2.55f, 0.55f)))
             .ReachFoot(Side.Right, At(0.45f, new Vec3(0.16f, 2.08f, 0.6f)))
             .ReachHand(Side.Left, At(0.45f, LeftGrip + new Vec3(0f, 0.03f, 0.18f)))
             .ReachHand(Side.Right, At(0.45f, RightGrip + new Vec3(0f, 0.03f, 0.18f))));
@@ -316,7 +316,7 @@ internal static class Climb
         var clip = HandsOnLedge(new ClipBuilder("HopDrop", 0.45f, loop: false));
         clip.Key(0f, Braced());
         clip.Key(0.1f, Hanging(6f, 0f, LeftGrip + new Vec3(0f, 0.22f, -0.1f), RightGrip + new Vec3(0f, 0.22f, -0.1f)));
-        clip.Key(0.28f, Braced(0f, 0.15f));
+        clip.Key(0.28f, Braced(0f, 0.08f));
         clip.Key(0.45f, Braced());
         return clip.Curve("LeftHand", 0.05f, 0.3f).Curve("LeftHand", 0.25f, 1f).Curve("RightHand", 0.05f, 0.3f).Curve("RightHand", 0.25f, 1f)
             .Curve("FootIK", 0.05f, 0f).Curve("FootIK", 0.28f, 1f);
@@ -416,12 +416,13 @@ internal static class Climb
             .Torso(45f, 0f, 0f, 1.2f).Arm(Side.Left, 60f, 15f, 20f).Arm(Side.Right, 60f, 15f, 20f)
             .Grounded());
         clip.Key(0.7f, new Pose()
-                .Pelvis(30f).Torso(30f)
+                .Pelvis(45f).Torso(40f, 0f, 0f, 1.3f)
                 .Leg(Side.Left, 80f, 110f, 20f, 10f).Leg(Side.Right, 40f, 60f, 0f, 10f)
                 .Arm(Side.Left, 70f, 20f, 20f).Arm(Side.Right, 70f, 20f, 20f)
-                .Hips(0f, -0.1f, 0f)
-            .ReachHand(Side.Left, At(0.7f, leftGrip + new Vec3(0f, 0.02f, -0.1f)))
-            .ReachHand(Side.Right, At(0.7f, rightGrip + new Vec3(0f, 0.02f, -0.1f))));
+                .GroundedBody(0.35f)
+            // Half turned, both hands on the floor by the edge in front.
+            .ReachHand(Side.Left, new Vec3(-0.25f, 0.37f, 0.3f))
+            .ReachHand(Side.Right, new Vec3(0.25f, 0.37f, 0.3f)));
         clip.Key(1.1f, Hanging(20f, 0f, At(1.1f, leftGrip), At(1.1f, rightGrip)));
         clip.Key(1.6f, Braced());
         return clip.Curve("LeftHand", 0f, 0f).Curve("LeftHand", 0.9f, 0f).Curve("LeftHand", 1.2f, 1f)
