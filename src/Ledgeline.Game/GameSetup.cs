@@ -22,6 +22,9 @@ public static class GameSetup
         loop.Content.RegisterScenes();
         if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))
             loop.Log.Info($"language set to '{LanguageManager.GetLanguage()}' from the command line");
+        // --level and --arena: the start-up scene still runs first (first-launch set-up, services), then
+        // goes straight on to the level scene.
+        LaunchLevel.Set(loop, options.Level, options.Arena);
     }
 
     /// <summary>

@@ -93,6 +93,23 @@ public class GameContentTests
         Assert.Empty(Errors(loop));
     }
 
+    [Theory]
+    [InlineData(2, false, "Level2")]
+    [InlineData(null, true, "Arena")]
+    public void The_command_lines_level_opens_at_once_on_a_fresh_install_and_stores_no_progress(int? level, bool arena, string expected)
+    {
+        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = level, Arena = arena });
+        loop.Scenes.Load(0);
+        loop.Run(2, 1f / 60f);
+        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
+        RunUntil(loop, () => LoadedLevel(loop) != null);
+        Assert.Equal(expected, LoadedLevel(loop)!.Name);
+        Assert.Equal(1, loop.Prefs.GetInt("FIRST_LAUNCH")); // the first-launch set-up ran on the way
+        Assert.False(loop.Prefs.HasKey("CURRENT_LEVEL") || loop.Prefs.HasKey("GAME_MODE"));
+        Assert.Empty(Errors(loop));
+    }
+
     [Fact]
     public void Pause_menu_buttons_of_the_level_scene_lead_where_they_say()
     {

@@ -4,7 +4,8 @@ using Ledgeline.Engine.Core;
 /// <summary>
 /// The level loader of the level scene: loads the content of the story level at the saved counter, or
 /// of the training arena, in the background and instantiates it under its own object. Past the last
-/// story level the last one is played again while the counter keeps growing.
+/// story level the last one is played again while the counter keeps growing. A level asked for on the
+/// command line (<see cref="LaunchLevel"/>) comes before the saved choice.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -26,7 +27,10 @@ public sealed class LevelManager : Component
     {
         if (isDevelopMode)
             return;
-        currentMap = Settings.GetGameMode() != 0 ? mode1 : StoryLevel(Settings.GetCurrentLevel());
+        if (LaunchLevel.Active)
+            currentMap = LaunchLevel.Arena ? mode1 : StoryLevel(RequestedLevel(LaunchLevel.Level!.Value));
+        else
+            currentMap = Settings.GetGameMode() != 0 ? mode1 : StoryLevel(Settings.GetCurrentLevel());
         Loop.Content.LoadTemplateAsync(currentMap).Completed += Handle_Completed;
     }
 
@@ -44,6 +48,14 @@ public sealed class LevelManager : Component
             return;
         }
         Loop.Content.Instantiate(operation.Result!, Object);
+    }
+
+    int RequestedLevel(int level)
+    {
+        if (level >= levels.Count && levels.Count > 0)
+            Loop.Log.Once("launch-level-range", LogLevel.Warning,
+                $"story level {level} was asked for, but the story has {levels.Count} levels (0 to {levels.Count - 1}); playing level {levels.Count - 1}");
+        return level;
     }
 
     // The counter only grows and has no bound of its own; once the story is through, its last level

@@ -10,7 +10,12 @@ public sealed class MainMenuController : Component
     public UIText mode0LevelHeader = null!;
     public UIText mode0LevelValue = null!;
 
-    protected override void OnCreate() => Translate();
+    protected override void OnCreate()
+    {
+        // Back in the menu, the player's own choice applies again.
+        LaunchLevel.Clear();
+        Translate();
+    }
 
     public void Translate()
     {

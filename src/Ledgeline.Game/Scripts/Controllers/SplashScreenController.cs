@@ -5,6 +5,8 @@ using Ledgeline.Engine.UI;
 /// <summary>
 /// The loading screen of the start-up scene: runs the first-launch set-up once per install, fills the
 /// loading bar for about five seconds, then opens story level 0 on the first launch or the main menu.
+/// When the command line asked for a level (<see cref="LaunchLevel"/>) it opens the level scene after
+/// the first frame instead, once the services of the start-up scene have started.
 /// </summary>
 public sealed class SplashScreenController : Component
 {
@@ -23,7 +25,7 @@ public sealed class SplashScreenController : Component
     {
         FirstLaunchFunc();
         textLoading.Text = LanguageManager.GetString(TextTranslations.loading);
-        StartSequence(Loading());
+        StartSequence(LaunchLevel.Active ? StraightToLevel() : Loading());
     }
 
     public void FirstLaunchFunc()
@@ -51,5 +53,11 @@ public sealed class SplashScreenController : Component
             slider.Value = value;
         }
         Loop.Scenes.Load(isFirst ? StaticVars.SceneGame : StaticVars.SceneMainMenu);
+    }
+
+    IEnumerator StraightToLevel()
+    {
+        yield return null;
+        Loop.Scenes.Load(StaticVars.SceneGame);
     }
 }

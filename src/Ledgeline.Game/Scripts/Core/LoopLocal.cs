@@ -19,6 +19,9 @@ static class LoopLocal<T> where T : class
     public static void Set(T? value)
     {
         if (GameLoop.Current is { } loop)
-            Slots.GetOrCreateValue(loop).Value = value;
+            Set(loop, value);
     }
+
+    /// <summary>Sets the instance of a given loop (set-up code that holds the loop).</summary>
+    public static void Set(GameLoop loop, T? value) => Slots.GetOrCreateValue(loop).Value = value;
 }

@@ -40,6 +40,13 @@ public static class Settings
     /// <summary>Advances the story level by one. No upper bound is applied here.</summary>
     public static void LevelUp() => SetInt(CURRENT_LEVEL, GetCurrentLevel() + 1);
 
+    /// <summary>Raises the story level to <paramref name="level"/> when it is below; never lowers it.</summary>
+    public static void ReachLevel(int level)
+    {
+        if (GetCurrentLevel() < level)
+            SetInt(CURRENT_LEVEL, level);
+    }
+
     public static void SetSceneLoadFromSettings(string name)
     {
         var prefs = GameServices.Prefs;

@@ -41,9 +41,16 @@ public sealed class PopUpLevelFinished : PopUp
         continueText.Text = LanguageManager.GetString(TextTranslations.tapToContinue);
     }
 
+    /// <summary>
+    /// Advances the story counter and plays on. A story level asked for on the command line moves the run
+    /// on to the next level and raises the counter to it without ever lowering it.
+    /// </summary>
     public void ButtonContinue()
     {
-        Settings.LevelUp();
+        if (LaunchLevel.Level != null)
+            LaunchLevel.LevelFinished();
+        else
+            Settings.LevelUp();
         Time.TimeScale = 1f;
         Loop.Scenes.Reload();
     }
