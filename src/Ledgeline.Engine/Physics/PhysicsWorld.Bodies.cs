@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
             rb.Velocity = ToJ(b.DriveVelocity);
             rb.AngularVelocity = ToJ(b.DriveAngularVelocity);
         }
+        if (b.MotionType != MotionType.Static)
+            rb.SetActivationState(true);
         b.MovedByTransform = false;
         b.StepPosition = b.Object.Position;
         b.StepRotation = b.Object.Rotation;

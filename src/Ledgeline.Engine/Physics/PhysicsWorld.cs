@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _loop = loop;
         _world = new World
         {
-            AllowDeactivation = false,
+            AllowDeactivation = true,
             SubstepCount = 2,
             Gravity = ToJ(DefaultGravity),
         };
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (fixedDelta <= 0f)
             return;
-        SyncTransforms();
+        EnsureSynced();
         CreatePendingJoints();
         DriveKinematicBodies(fixedDelta);
 
@@ -242,7 +242,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.Shapes = shapes;
             c.Carrier = carrier;
             foreach (var s in shapes)
+            {
                 carrier.AddShape(s, MassInertiaUpdateMode.Preserve);
+                // Shapes of a collider that stands in the world are not tracked each step; they are
+                // updated in the broad phase when their collider is synchronised.
+                if (carrier == c.OwnCarrier)
+                    _world.DynamicTree.DeactivateProxy(s);
+            }
             c.Attached?.RefreshMass();
         }
         else

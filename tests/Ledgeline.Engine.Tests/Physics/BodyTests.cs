@@ -85,6 +85,27 @@ public class BodyTests
         Near(3f, bone.Velocity.X, 0.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crate_that_fell_asleep_on_a_platform_is_woken_when_the_platform_moves(bool byVelocity)
+    {
+        var loop = NewLoop();
+        var platform = Box(loop, new Vec3(0, -0.25f, 0), new Vec3(6, 0.5f, 6), name: "Platform").Object.AddComponent<Body>();
+        platform.IsKinematic = true;
+        var crate = Crate(loop, new Vec3(0, 0.5f, 0));
+        loop.RunFor(4f, 1f / 60f);
+        Assert.False(crate.Rigid!.IsActive);
+
+        if (byVelocity)
+            platform.Velocity = new Vec3(0, 0.5f, 0);
+        else
+            platform.Object.AddComponent<Conveyor>().Velocity = new Vec3(0, 0.5f, 0);
+        loop.RunFor(1f, 1f / 60f);
+        Near(platform.Object.Position.Y + 0.75f, crate.Object.Position.Y, 0.03f);
+        Assert.True(platform.Object.Position.Y > 0.2f);
+    }
+
     [Fact]
     public void A_kinematic_body_with_a_velocity_moves_by_it_and_ignores_gravity()
     {
