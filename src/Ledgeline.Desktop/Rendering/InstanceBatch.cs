@@ -10,22 +10,37 @@ namespace Ledgeline.Desktop.Rendering;
 public sealed class InstanceBatch
 {
     Matrix4x4[] _items = new Matrix4x4[64];
+    float[] _depths = new float[64];
 
     public int Count { get; private set; }
 
     public Matrix4x4[] Items => _items;
 
-    public void Clear() => Count = 0;
+    /// <summary>Where the camera is this frame (world metres): instances are ordered by their distance from it.</summary>
+    public Vec3 Eye { get; private set; }
+
+    public void Clear(Vec3 eye)
+    {
+        Count = 0;
+        Eye = eye;
+    }
 
     public void Add(in Matrix4x4 world, Color tint, SurfaceKind kind)
     {
         if (Count == _items.Length)
+        {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _depths, _items.Length);
+        }
         Matrix4x4 m = world;
         m.M14 = tint.R;
         m.M24 = tint.G;
         m.M34 = tint.B;
         m.M44 = (float)kind;
+        _depths[Count] = Vec3.DistanceSquared(world.Translation, Eye);
         _items[Count++] = Matrix4x4.Transpose(m);
     }
+
+    /// <summary>Puts the nearest instances first, so that the depth test spares the ones they hide.</summary>
+    public void SortNearFirst() => Array.Sort(_depths, _items, 0, Count);
 }

@@ -20,20 +20,30 @@ public sealed partial class SceneRenderer
 
     float _time;
 
+    // Opaque kinds are drawn big occluders last: what is drawn first hides the rest from the depth test,
+    // and the ground, under everything, would otherwise be shaded where walls later cover it.
+    static readonly SurfaceKind[] OpaqueOrder =
+    [
+        SurfaceKind.Character, SurfaceKind.Prop, SurfaceKind.Key, SurfaceKind.Star, SurfaceKind.Hazard, SurfaceKind.Door,
+        SurfaceKind.Ladder, SurfaceKind.Ledge, SurfaceKind.Platform, SurfaceKind.Wall, SurfaceKind.Finish, SurfaceKind.Ground,
+    ];
+
     // Walks the scene by index (no allocation) and sorts every visible renderer into the batches. An
     // object is drawn by its renderers; one without any is drawn from its solid colliders, except on a
     // character (its collision capsule is not its body) or a bone (its ragdoll collider).
-    void Collect(GameLoop loop)
+    void Collect(GameLoop loop, Vec3 eye)
     {
-        _casting.Clear();
-        _unshadowed.Clear();
-        _translucent.Clear();
+        _casting.Clear(eye);
+        _unshadowed.Clear(eye);
+        _translucent.Clear(eye);
         _triangleMeshes.Clear();
         _time = loop.Time.Time;
         Visit(loop.Scene.Roots);
         Visit(loop.Scenes.Survivors.Roots);
         InstanceCount = _casting.Count + _unshadowed.Count + _translucent.Count + _triangleMeshes.Count;
         ReleaseUnseenMeshes();
+        _casting.SortNearFirst();
+        _unshadowed.SortNearFirst();
     }
 
     void Visit(IReadOnlyList<SceneObject> objects)
@@ -186,19 +196,32 @@ public sealed partial class SceneRenderer
             return n;
         }
 
-        public void Clear()
+        public void Clear(Vec3 eye)
         {
             foreach (var b in _batches)
-                b.Clear();
+                b.Clear(eye);
         }
 
-        /// <summary>Draws every batch with the program of its kind.</summary>
+        public void SortNearFirst()
+        {
+            foreach (var b in _batches)
+            {
+                if (b.Count > 1)
+                    b.SortNearFirst();
+            }
+        }
+
+        /// <summary>Draws every batch with the program of its kind, kinds in <see cref="OpaqueOrder"/>.</summary>
         public void Draw(Mesh[] meshes, Material[] materialByKind)
         {
-            for (int i = 0; i < _batches.Length; i++)
+            foreach (var kind in OpaqueOrder)
             {
-                if (_batches[i].Count > 0)
-                    Raylib.DrawMeshInstanced(meshes[i % MeshCount], materialByKind[i / MeshCount], _batches[i].Items, _batches[i].Count);
+                for (int mesh = 0; mesh < MeshCount; mesh++)
+                {
+                    var batch = _batches[(int)kind * MeshCount + mesh];
+                    if (batch.Count > 0)
+                        Raylib.DrawMeshInstanced(meshes[mesh], materialByKind[(int)kind], batch.Items, batch.Count);
+                }
             }
         }
 

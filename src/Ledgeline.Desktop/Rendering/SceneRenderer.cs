@@ -82,7 +82,7 @@ public sealed partial class SceneRenderer : IDisposable
         var projection = ViewMath.Perspective(fov, MathF.Max(1f, width) / MathF.Max(1f, height), near, far);
         ViewProjection = view * projection;
 
-        Collect(loop);
+        Collect(loop, eye);
         var lightViewProjection = LightViewProjection(focus, out var lightView, out var lightProjection);
 
         if (_shadow.Complete)
