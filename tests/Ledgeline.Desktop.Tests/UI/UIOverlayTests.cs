@@ -1,5 +1,6 @@
 using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
 using Raylib_cs;
 using EngineColor = Ledgeline.Engine.Core.Color;
@@ -107,6 +108,13 @@ public class UIOverlayTests
         timerImage.FillOrigin = FillOrigin.Top;
         timerImage.FillAmount = 0.7f;
 
+        // Select the menu button with the keyboard, so the picture shows the focus ring too.
+        var keys = new ScriptedInputBackend();
+        loop.Input.Backend = keys;
+        loop.Frame(1f / 60f);
+        keys.Hold(Key.Down);
+        loop.Frame(1f / 60f);
+        keys.Release(Key.Down);
         loop.Frame(1f / 60f);
         return loop;
     }
@@ -151,6 +159,8 @@ public class UIOverlayTests
                 var tr = Pixel(image, w - 1 - inset, inset);
                 Assert.True(bl.R > 200 && bl.G < 60, $"bottom-left at {w}×{h} is {bl}");
                 Assert.True(tr.G > 200 && tr.R < 60, $"top-right at {w}×{h} is {tr}");
+
+                Assert.Equal("Button", loop.UI.SelectedButton?.Object.Name);
 
                 // The timer is filled clockwise from the top for 70 % of a turn: 3 and 7 o'clock are
                 // covered, 10 o'clock is not.
