@@ -17,6 +17,12 @@ public sealed class FollowCameraRig : Component
     /// <summary>The object to follow and to look along.</summary>
     public SceneObject? Target;
 
+    /// <summary>
+    /// Path of the target ("CameraTarget"), looked up while <see cref="Target"/> is unset: the character
+    /// usually arrives with the level, after the camera. The camera snaps to it when it appears.
+    /// </summary>
+    public string? TargetPath;
+
     /// <summary>Distance behind the target, metres.</summary>
     public float Distance = 4f;
 
@@ -41,6 +47,7 @@ public sealed class FollowCameraRig : Component
     /// <summary>Answers the obstruction sweep; the loop's physics world unless set otherwise.</summary>
     public ICameraObstruction? Obstruction;
 
+    long _nextSearch;
     Vec3 _pivot;
     Vec3 _pivotVelocity;
     float _distance;
@@ -71,7 +78,11 @@ public sealed class FollowCameraRig : Component
     void Follow(float dt)
     {
         if (Target == null || Target.IsDestroyed)
-            return;
+        {
+            Target = null;
+            if (!FindTarget())
+                return;
+        }
         Vec3 targetPosition = Target.Position;
         Quat rotation = Target.Rotation;
         if (!_placed)
@@ -111,5 +122,17 @@ public sealed class FollowCameraRig : Component
 
         Vec3 position = targetPosition + direction * _distance;
         Object.SetPositionAndRotation(position, rotation);
+    }
+
+    // A lookup walks the scene: while nothing is found, look again only every few frames.
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Target))]
+    bool FindTarget()
+    {
+        if (string.IsNullOrEmpty(TargetPath) || Time.FrameCount < _nextSearch)
+            return false;
+        _nextSearch = Time.FrameCount + 10;
+        Target = Loop.Scene.Find(TargetPath) ?? Loop.Scenes.Survivors.Find(TargetPath);
+        _placed = false;
+        return Target != null;
     }
 }

@@ -127,6 +127,25 @@ public class FollowCameraRigTests
     }
 
     [Fact]
+    public void A_target_named_by_path_is_picked_up_when_it_appears_and_the_camera_snaps_to_it()
+    {
+        var (loop, target, rig) = Fixture();
+        rig.Target = null;
+        rig.TargetPath = "Character/CameraTarget";
+        rig.Object.Position = new Vec3(50f, 0f, 0f);
+        loop.Run(5, 1f / 60f);
+        Assert.Equal(50f, rig.Object.Position.X);
+
+        var character = loop.Scene.CreateObject("Character");
+        character.Position = new Vec3(10f, 0f, 0f);
+        var cameraTarget = loop.Scene.CreateObject("CameraTarget", character);
+        cameraTarget.LocalPosition = new Vec3(0f, 1.5f, 0f);
+        loop.Run(12, 1f / 60f);
+        Assert.Same(cameraTarget, rig.Target);
+        Near(new Vec3(10f, 1.5f, -4f), rig.Object.Position);
+    }
+
+    [Fact]
     public void Without_a_target_the_camera_stays_where_it_is()
     {
         var (loop, _, rig) = Fixture();
