@@ -27,28 +27,6 @@ public static class GameSetup
         LaunchLevel.Set(loop, options.Level, options.Arena);
     }
 
-    /// <summary>
-    /// The scene to open first: the level scene when the command line asks for a story level or the
-    /// training arena (the choice is stored as the menu would store it), else null for the start-up scene.
-    /// </summary>
-    public static string? StartScene(GameLoop loop, GameOptions options)
-    {
-        if (!options.Arena && options.Level == null)
-            return null;
-        if (!loop.Scenes.Exists(StaticVars.SceneGame))
-            return null;
-        if (options.Arena)
-        {
-            Settings.SetGameMode(1);
-        }
-        else
-        {
-            Settings.SetGameMode(0);
-            Settings.SetCurrentLevel(options.Level!.Value);
-        }
-        return StaticVars.SceneGame;
-    }
-
     /// <summary>Called once when the app closes (window closed, last frame run): saves what must survive.</summary>
     public static void Shutdown(GameLoop loop)
     {

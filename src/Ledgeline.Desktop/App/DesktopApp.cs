@@ -118,7 +118,7 @@ public sealed class DesktopApp
         int gameScenes = loop.Scenes.BuildCount;
         DesktopScenes.Register(loop);
 
-        string? startScene = StartScene(loop, options, gameOptions, gameScenes, out string? problem);
+        string? startScene = StartScene(loop, options, gameScenes, out string? problem);
         if (startScene == null)
         {
             _error.WriteLine($"ledgeline: {problem}");
@@ -314,7 +314,7 @@ public sealed class DesktopApp
         }
     }
 
-    static string? StartScene(GameLoop loop, LaunchOptions options, GameOptions gameOptions, int gameScenes, out string? problem)
+    static string? StartScene(GameLoop loop, LaunchOptions options, int gameScenes, out string? problem)
     {
         problem = null;
         if (options.Scene != null)
@@ -325,10 +325,9 @@ public sealed class DesktopApp
             problem = $"--scene: there is no scene '{options.Scene}'; known scenes: {string.Join(", ", known)}";
             return null;
         }
-        // The game picks the scene for --level and --arena; otherwise its start-up scene opens. A build
-        // without game scenes shows the test arena.
-        if (GameSetup.StartScene(loop, gameOptions) is { } gameStart)
-            return gameStart;
+        // The game's start-up scene runs its first-launch set-up and starts the services, then goes
+        // straight on to the level of --level or --arena (GameSetup passes them on). A build without
+        // game scenes shows the test arena.
         return gameScenes > 0 ? loop.Scenes.NameOf(0) : DesktopScenes.TestArena;
     }
 

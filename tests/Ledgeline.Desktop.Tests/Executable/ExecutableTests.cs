@@ -41,14 +41,17 @@ public sealed partial class ExecutableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--arena")]
-    [InlineData("--level", "1")]
-    public void Arena_and_level_open_the_level_scene_directly(params string[] args)
+    [InlineData("levels/Arena", "--arena")]
+    [InlineData("levels/Level1", "--level", "1")]
+    public void Arena_and_level_open_the_level_scene_directly_and_store_no_progress(string level, params string[] args)
     {
         var run = Game.Run(display: null, [.. args, "--headless", "--frames", "30", "--fixed-dt", "0.02", "--data-dir", DataDir]);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
-        Assert.Contains("scene SceneGame", run.Output);
+        Assert.Contains("level scene: playing " + level, run.Output);
         Assert.DoesNotContain("error:", run.Output);
+        string prefs = File.ReadAllText(Path.Combine(DataDir, "prefs.json"));
+        Assert.DoesNotContain("CURRENT_LEVEL", prefs);
+        Assert.DoesNotContain("GAME_MODE", prefs);
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public sealed class LevelManager : Component
             currentMap = LaunchLevel.Arena ? mode1 : StoryLevel(RequestedLevel(LaunchLevel.Level!.Value));
         else
             currentMap = Settings.GetGameMode() != 0 ? mode1 : StoryLevel(Settings.GetCurrentLevel());
+        Log.Info($"level scene: playing {currentMap}");
         Loop.Content.LoadTemplateAsync(currentMap).Completed += Handle_Completed;
     }
 

@@ -34,9 +34,6 @@ public static class Settings
     /// <summary>Zero-based index of the story level to play (0 on a fresh install).</summary>
     public static int GetCurrentLevel() => GameServices.Prefs.GetInt(CURRENT_LEVEL);
 
-    /// <summary>Sets the story level to play (the command line's --level).</summary>
-    public static void SetCurrentLevel(int level) => SetInt(CURRENT_LEVEL, Math.Max(0, level));
-
     /// <summary>Advances the story level by one. No upper bound is applied here.</summary>
     public static void LevelUp() => SetInt(CURRENT_LEVEL, GetCurrentLevel() + 1);
 
