@@ -11,6 +11,8 @@ namespace Ledgeline.Bench;
 /// static boxes, repeated for many frames. Prints one line per query kind: the median time of one
 /// query and the bytes allocated per query while measuring. The machine is shared, so the frames are
 /// measured in several rounds and each kind reports its best round's median.
+/// A last line, <c>physics step</c>, times one fixed step of the same world with ten crates falling
+/// onto a moving platform and a trigger zone.
 /// Options: <c>--frames N</c> (measured frames per round, default 2000), <c>--rounds N</c> (default 5).
 /// </summary>
 public static class PhysicsBench
@@ -93,7 +95,46 @@ public static class PhysicsBench
             long bytes = k.Calls == 0 ? 0 : (k.Bytes + k.Calls - 1) / k.Calls;
             Console.WriteLine($"physics {k.Name} median_us={best[i]:F3} alloc_bytes={bytes}");
         }
+        MeasureStep(loop);
         return 0;
+    }
+
+    static void MeasureStep(GameLoop loop)
+    {
+        var platform = loop.Scene.CreateObject("Platform");
+        platform.Position = new Vec3(30f, 5f, 30f);
+        platform.AddComponent<BoxCollider>().Size = new Vec3(8f, 0.5f, 8f);
+        platform.AddComponent<Body>().IsKinematic = true;
+        for (int i = 0; i < 10; i++)
+        {
+            var crate = loop.Scene.CreateObject($"Crate{i}");
+            crate.Position = new Vec3(28f + i % 4, 6f + i, 28f + i / 4);
+            crate.AddComponent<BoxCollider>().Size = new Vec3(0.8f);
+            crate.AddComponent<Body>();
+        }
+        var zone = loop.Scene.CreateObject("Zone");
+        zone.Position = new Vec3(30f, 7f, 30f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vec3(6f, 3f, 6f);
+        trigger.IsTrigger = true;
+
+        var physics = loop.Physics;
+        var samples = new List<double>();
+        long bytes = 0;
+        for (int i = 0; i < 2500; i++)
+        {
+            platform.Position += new Vec3(MathF.Sin(i * 0.01f) * 0.02f, 0f, 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            physics.FixedStep(loop, 0.02f);
+            long ticks = Stopwatch.GetTimestamp() - start;
+            if (i < 500)
+                continue;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            samples.Add(ticks * 1e6 / Stopwatch.Frequency);
+        }
+        samples.Sort();
+        Console.WriteLine($"physics step median_us={samples[samples.Count / 2]:F3} alloc_bytes={(bytes + samples.Count - 1) / samples.Count}");
     }
 
     // Floor tiles, walls, ledges and blocks scattered over the level, the same every run.
