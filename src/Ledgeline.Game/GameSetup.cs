@@ -13,11 +13,10 @@ public static class GameSetup
     {
         if (!Directory.Exists(options.ContentRoot))
             loop.Log.Warning($"content folder '{options.ContentRoot}' does not exist; scenes that load files will be empty");
-        CharacterLayers.Configure(loop.Physics.Layers);
         // Sounds and the interface font's metrics come from the same content folder, headless too.
         loop.Audio.Sounds.ContentRoot = options.ContentRoot;
         loop.UI.LoadFonts(options.ContentRoot);
-        // The build's scenes in the order of build.json; the first is the start-up scene.
+        // The physics layers, then the build's scenes in the order of build.json; the first is the start-up scene.
         loop.Content.Root = options.ContentRoot;
         loop.Content.RegisterScenes();
         if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))

@@ -90,6 +90,7 @@ public sealed class ContentLibrary
         int count = 0;
         try
         {
+            PhysicsLayersFile.Apply(this, errors);
             if (!TryReadFile(BuildFile, errors, out var bytes))
                 return 0;
             JsonDocument document;
@@ -315,7 +316,7 @@ public sealed class ContentLibrary
     ContentTemplate? ReadTemplate(string normalized, ContentErrors errors) =>
         TryReadFile(normalized, errors, out var bytes) ? ContentParser.Parse(normalized, bytes, errors) : null;
 
-    bool TryReadFile(string normalized, ContentErrors errors, out byte[] bytes)
+    internal bool TryReadFile(string normalized, ContentErrors errors, out byte[] bytes)
     {
         bytes = Array.Empty<byte>();
         if (!TryGetFullPath(normalized, out string full, out string? error))

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Physics;
@@ -15,7 +16,7 @@ public class CharacterPrefabTests
     static (GameLoop loop, SceneObject character, ScriptedInputBackend devices) Load()
     {
         var loop = new GameLoop();
-        CharacterLayers.Configure(loop.Physics.Layers);
+        PhysicsLayersFile.Apply(loop.Content, new ContentErrors());
         var devices = new ScriptedInputBackend();
         loop.Input.Backend = devices;
         var floor = loop.Scene.CreateObject("Floor");
@@ -28,6 +29,19 @@ public class CharacterPrefabTests
         Assert.Empty(result.Errors);
         loop.Frame(1f / 60f);
         return (loop, result.Roots.Single(), devices);
+    }
+
+    [Fact]
+    public void The_shipped_layer_file_names_the_character_layers_and_keeps_ragdoll_parts_apart()
+    {
+        var loop = new GameLoop();
+        var errors = new ContentErrors();
+        PhysicsLayersFile.Apply(loop.Content, errors);
+        Assert.Empty(errors.Items);
+        Assert.Equal(CharacterLayers.Player, loop.Physics.Layers.NameToLayer("Player"));
+        Assert.Equal(CharacterLayers.Ragdoll, loop.Physics.Layers.NameToLayer("Ragdoll"));
+        Assert.False(loop.Physics.Layers.Collides(CharacterLayers.Ragdoll, CharacterLayers.Ragdoll));
+        Assert.True(loop.Physics.Layers.Collides(CharacterLayers.Player, 0));
     }
 
     [Fact]

@@ -4,8 +4,9 @@ namespace Parvex.Components;
 
 /// <summary>
 /// The physics layers of the character: its capsule on <see cref="Player"/>, its ragdoll parts on
-/// <see cref="Ragdoll"/>. Ragdoll parts do not collide with each other: neighbours overlap at their
-/// joints, and the joints hold them together.
+/// <see cref="Ragdoll"/>. Their names and the rule that ragdoll parts do not collide with each other
+/// (neighbours overlap at their joints, and the joints hold them together) are content data, in
+/// content/physics/layers.json; the numbers here must match it.
 /// </summary>
 public static class CharacterLayers
 {
@@ -15,10 +16,4 @@ public static class CharacterLayers
     /// <summary>Every layer the character can stand on: all but its own two.</summary>
     public static readonly LayerMask Ground = ~((1 << Player) | (1 << Ragdoll));
 
-    public static void Configure(PhysicsLayers layers)
-    {
-        layers.SetName(Player, "Player");
-        layers.SetName(Ragdoll, "Ragdoll");
-        layers.SetCollision(Ragdoll, Ragdoll, false);
-    }
 }
