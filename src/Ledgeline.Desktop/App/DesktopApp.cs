@@ -27,8 +27,7 @@ public sealed class DesktopApp
     readonly TextWriter _error;
     readonly List<IOverlayRenderer> _overlays = new();
     volatile bool _stopRequested;
-    bool _pausedForFocus;
-    float _scaleBeforePause = 1f;
+    readonly FocusPause _focusPause = new();
 
     public DesktopApp(LaunchOptions options, TextWriter output, TextWriter error)
     {
@@ -235,7 +234,7 @@ public sealed class DesktopApp
             stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
 
             // Focus and the app's own keys follow the frame's input, so a replay repeats them too.
-            ApplyFocus(loop, loop.Input.Frame.Focused);
+            _focusPause.Apply(loop.Time, loop.Input.Frame.Focused);
             if (loop.Input.GetKeyDown(Key.F3))
             {
                 overlay.Visible = !overlay.Visible;
@@ -296,22 +295,6 @@ public sealed class DesktopApp
             log.Info($"screenshot written to {full}");
         else
             log.Error($"screenshot: could not write '{full}'");
-    }
-
-    // Losing the focus freezes game time; getting it back restores whatever scale the game had set.
-    void ApplyFocus(GameLoop loop, bool focused)
-    {
-        if (!focused && !_pausedForFocus)
-        {
-            _pausedForFocus = true;
-            _scaleBeforePause = loop.Time.TimeScale;
-            loop.Time.TimeScale = 0f;
-        }
-        else if (focused && _pausedForFocus)
-        {
-            _pausedForFocus = false;
-            loop.Time.TimeScale = _scaleBeforePause;
-        }
     }
 
     static string? StartScene(GameLoop loop, LaunchOptions options, int gameScenes, out string? problem)

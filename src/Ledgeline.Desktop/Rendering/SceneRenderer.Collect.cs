@@ -28,7 +28,8 @@ public sealed partial class SceneRenderer
         SurfaceKind.Ladder, SurfaceKind.Ledge, SurfaceKind.Platform, SurfaceKind.Wall, SurfaceKind.Finish, SurfaceKind.Ground,
     ];
 
-    // Walks the scene by index (no allocation) and sorts every visible renderer into the batches. An
+    // Walks the scene by index (no allocation) and sorts every visible renderer into the batches. The
+    // ground only receives shadows (nothing lies under it), which keeps it out of the costly depth pass. An
     // object is drawn by its renderers; one without any is drawn from its solid colliders, except on a
     // character (its collision capsule is not its body) or a bone (its ragdoll collider).
     void Collect(GameLoop loop, Vec3 eye)
@@ -91,7 +92,7 @@ public sealed partial class SceneRenderer
         var kind = r.Surface;
         var tint = r.Tint ?? SurfacePalette.Of(kind);
         var group = SurfacePalette.IsTranslucent(kind) ? _translucent
-            : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key) ? _casting
+            : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground) ? _casting
             : _unshadowed;
         switch (r.Shape)
         {
@@ -151,7 +152,7 @@ public sealed partial class SceneRenderer
             case BoxCollider box:
                 Vec3 size = box.Size * collider.Object.LossyScale;
                 var kind = size.Y <= 0.6f && MathF.Min(size.X, size.Z) >= 4f ? SurfaceKind.Ground : SurfaceKind.Wall;
-                _casting.Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind), kind);
+                (kind == SurfaceKind.Ground ? _unshadowed : _casting).Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind), kind);
                 break;
             case SphereCollider sphere:
                 _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(sphere.Center, sphere.Radius, world), SurfacePalette.Of(SurfaceKind.Wall), SurfaceKind.Wall);

@@ -15,8 +15,8 @@ namespace Ledgeline.Desktop.Rendering;
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
-    const int ShadowSize = 2048;
-    const float ShadowHalfExtent = 30f;
+    const int ShadowSize = 1024;
+    const float ShadowHalfExtent = 24f;
     const int ShadowTextureSlot = 10;
 
     // Cull modes of rlgl: 0 culls the faces the screen sees counter-clockwise, 1 the clockwise ones.
