@@ -46,15 +46,19 @@ float sunVisibility(vec3 n)
     if (p.z >= 1.0 || p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0)
         return 1.0;
     float slope = 1.0 - clamp(dot(n, sunDirection), 0.0, 1.0);
-    float bias = 0.0006 + 0.0025 * slope;
-    // Four taps half a texel around the point: soft enough edges for a quarter of a 3x3 kernel's cost.
+    // Depth runs 0..1 over the light's 219 m: 0.0001 is about 2 cm. Back faces fill the map, so little is needed.
+    float bias = 0.0001 + 0.0004 * slope;
+    // The four texels around the point, blended by where the point lies between them: shadow edges
+    // come out smooth instead of stepped, for the price of four taps.
     float z = p.z - bias;
-    float h = 0.5 * shadowTexel;
-    float lit = step(z, texture(shadowMap, p.xy + vec2(-h, -h)).r)
-              + step(z, texture(shadowMap, p.xy + vec2(h, -h)).r)
-              + step(z, texture(shadowMap, p.xy + vec2(-h, h)).r)
-              + step(z, texture(shadowMap, p.xy + vec2(h, h)).r);
-    return lit * 0.25;
+    vec2 texel = p.xy / shadowTexel - 0.5;
+    vec2 f = fract(texel);
+    vec2 corner = (floor(texel) + 0.5) * shadowTexel;
+    float s00 = step(z, texture(shadowMap, corner).r);
+    float s10 = step(z, texture(shadowMap, corner + vec2(shadowTexel, 0.0)).r);
+    float s01 = step(z, texture(shadowMap, corner + vec2(0.0, shadowTexel)).r);
+    float s11 = step(z, texture(shadowMap, corner + vec2(shadowTexel, shadowTexel)).r);
+    return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
 }
 
 // Distance of the fragment from the nearest face edge of a unit box, in metres.
