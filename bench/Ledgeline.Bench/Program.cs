@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
         ["animation"] = AnimationBenchmark.Run,
+        ["character"] = CharacterReplayBench.Run,
         ["engine"] = EngineFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UIFrameBench.Run,

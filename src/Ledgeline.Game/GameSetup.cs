@@ -9,6 +9,9 @@ namespace Ledgeline.Game;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The character's test level, outside the build's scene list (open it with --scene).</summary>
+    public const string PlaygroundScene = "Playground";
+
     public static void Configure(GameLoop loop, GameOptions options)
     {
         if (!Directory.Exists(options.ContentRoot))
@@ -19,6 +22,8 @@ public static class GameSetup
         // The physics layers, then the build's scenes in the order of build.json; the first is the start-up scene.
         loop.Content.Root = options.ContentRoot;
         loop.Content.RegisterScenes();
+        if (!loop.Scenes.Exists(PlaygroundScene))
+            loop.Scenes.Register(PlaygroundScene, scene => loop.Content.LoadScene($"scenes/{PlaygroundScene}.json", scene));
         if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))
             loop.Log.Info($"language set to '{LanguageManager.GetLanguage()}' from the command line");
         // --level and --arena: the start-up scene still runs first (first-launch set-up, services), then
@@ -29,5 +34,11 @@ public static class GameSetup
     /// <summary>Called once when the app closes (window closed, last frame run): saves what must survive.</summary>
     public static void Shutdown(GameLoop loop)
     {
+        // Where the player ended up, in round-trip form: replays of the same recording must agree.
+        if (loop.Scene.FindWithTag("Player") is { } player)
+        {
+            var p = player.Position;
+            loop.Log.Info(FormattableString.Invariant($"player ended at {p.X:R} {p.Y:R} {p.Z:R}"));
+        }
     }
 }

@@ -35,12 +35,14 @@ public abstract class SceneEventBase
     /// </summary>
     protected bool OnMainThread(Action again)
     {
-        var loop = LoopOf() ?? GameLoop.Current;
-        if (loop == null || loop.IsMainThread)
+        if (!OffMainThread)
             return true;
-        loop.MainThread.Post(again);
+        (LoopOf() ?? GameLoop.Current)!.MainThread.Post(again);
         return false;
     }
+
+    /// <summary>True when raised from a thread other than the loop's main thread (checked without allocating).</summary>
+    protected bool OffMainThread => (LoopOf() ?? GameLoop.Current) is { } loop && !loop.IsMainThread;
 
     protected void InvokePersistent(object? raised)
     {
@@ -59,6 +61,10 @@ public abstract class SceneEventBase
 public class SceneEvent : SceneEventBase
 {
     Action[] _listeners = Array.Empty<Action>();
+    readonly Action _invokeLater;
+
+    // The delegate that re-raises the event on the main thread is made once, with the event.
+    public SceneEvent() => _invokeLater = Invoke;
 
     internal override Type? ArgumentType => null;
 
@@ -78,7 +84,7 @@ public class SceneEvent : SceneEventBase
 
     public void Invoke()
     {
-        if (!OnMainThread(Invoke))
+        if (!OnMainThread(_invokeLater))
             return;
         InvokePersistent(null);
         // The array is replaced, never changed, on add and remove: listeners may unsubscribe while called.
@@ -109,10 +115,18 @@ public class SceneEvent<T> : SceneEventBase
 
     public void Invoke(T value)
     {
-        if (!OnMainThread(() => Invoke(value)))
+        if (OffMainThread)
+        {
+            PostInvoke(value);
             return;
-        InvokePersistent(value);
+        }
+        // Content listeners take the value boxed; without any, nothing is boxed.
+        if (PersistentListeners.Count > 0)
+            InvokePersistent(value);
         foreach (var listener in _listeners)
             listener(value);
     }
+
+    // The closure over the value lives only here, so that a call on the main thread allocates nothing.
+    void PostInvoke(T value) => OnMainThread(() => Invoke(value));
 }

@@ -37,6 +37,16 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
+    /// Looks up the receivers of a message for the object's current components ahead of its first
+    /// <see cref="SendMessage(string, object?)"/>, which then allocates nothing.
+    /// </summary>
+    internal void PrepareMessage(string method, Type? argumentType)
+    {
+        for (int i = 0; i < _components.Count; i++)
+            MessageReceivers.Find(_components[i].GetType(), method, argumentType);
+    }
+
+    /// <summary>
     /// <see cref="SendMessage(string, object?)"/> for a value argument without boxing it (a <c>Vec2</c>,
     /// a bool): no allocation once each receiver type has been seen.
     /// </summary>

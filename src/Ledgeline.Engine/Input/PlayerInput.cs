@@ -34,7 +34,11 @@ public sealed class PlayerInput : Component
             _values = new InputValue[actions.Count];
             _sentNonZero = new bool[actions.Count];
             for (int i = 0; i < actions.Count; i++)
+            {
                 _values[i] = new InputValue(actions[i]);
+                // The receivers are looked up (and compiled) now rather than on each action's first press.
+                Object.PrepareMessage(actions[i].MessageName, typeof(InputValue));
+            }
             _boundTo = actions;
         }
         for (int i = 0; i < actions.Count; i++)

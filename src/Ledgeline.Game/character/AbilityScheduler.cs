@@ -38,8 +38,14 @@ public sealed class AbilityScheduler : Component
 
     public AbstractCombat? CurrentCombat { get; set; }
 
+    // The handlers as delegates made once: subscribing on every switch allocates nothing.
+    Action<AbstractAbility> _abilityStoppedHandler = null!;
+    Action _combatStoppedHandler = null!;
+
     protected override void OnCreate()
     {
+        _abilityStoppedHandler = AbilityHasStopped;
+        _combatStoppedHandler = CombatStopped;
         CharAbilities = Object.GetComponents<AbstractAbility>().ToArray();
         CharCombats = Object.GetComponents<AbstractCombat>().ToArray();
         foreach (var ability in CharAbilities)
@@ -73,14 +79,14 @@ public sealed class AbilityScheduler : Component
     {
         LastAbility = CurrentAbility;
         CurrentAbility = null;
-        ability.abilityStopped -= AbilityHasStopped;
+        ability.abilityStopped -= _abilityStoppedHandler;
         OnAbilityStopped?.Invoke(LastAbility);
     }
 
     public void CombatStopped()
     {
         if (CurrentCombat != null)
-            CurrentCombat.OnCombatStop -= CombatStopped;
+            CurrentCombat.OnCombatStop -= _combatStoppedHandler;
         CurrentCombat = null;
         OnCombatUpdate?.Invoke();
     }
@@ -113,12 +119,12 @@ public sealed class AbilityScheduler : Component
             previous.StopAbility();
             // A replaced ability that ignored the stop (it started less than 0.1 s ago) keeps its running
             // flag but is no longer ours to follow: a later stop of it must not clear the new ability.
-            previous.abilityStopped -= AbilityHasStopped;
+            previous.abilityStopped -= _abilityStoppedHandler;
         }
         next.StartAbility();
         CurrentAbility = next;
-        next.abilityStopped -= AbilityHasStopped;
-        next.abilityStopped += AbilityHasStopped;
+        next.abilityStopped -= _abilityStoppedHandler;
+        next.abilityStopped += _abilityStoppedHandler;
         OnAbilityStarted?.Invoke(next);
         CurrentCombat?.SetCurrentAbility(next);
     }
@@ -137,7 +143,7 @@ public sealed class AbilityScheduler : Component
             CurrentCombat = combat;
             combat.SetCurrentAbility(CurrentAbility);
             combat.StartCombat();
-            combat.OnCombatStop += CombatStopped;
+            combat.OnCombatStop += _combatStoppedHandler;
             OnCombatUpdate?.Invoke();
             return;
         }

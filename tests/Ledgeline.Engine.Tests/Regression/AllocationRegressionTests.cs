@@ -1,0 +1,64 @@
+using Ledgeline.Engine.Content;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
+
+namespace Ledgeline.Engine.Tests.Regression;
+
+public class AllocationRegressionTests
+{
+    sealed class Presses : Component
+    {
+        public int Jumps, Zooms;
+        public void OnJump(InputValue v) => Jumps += v.IsPressed ? 1 : 0;
+        public void OnZoom(InputValue v) => Zooms += v.IsPressed ? 1 : 0;
+    }
+
+    // The receivers of each action were compiled on the action's first press: some 20 KB in the middle
+    // of play, the first time the player jumped or aimed.
+    [Fact]
+    public void The_first_press_of_an_action_allocates_nothing()
+    {
+        var loop = new GameLoop();
+        loop.Content.Root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("content folder not found");
+        var devices = new ScriptedInputBackend();
+        loop.Input.Backend = devices;
+        var player = loop.Scene.CreateObject("Player");
+        player.AddComponent<PlayerInput>();
+        var presses = player.AddComponent<Presses>();
+        // A held key and mouse button first, so that the device lists have grown.
+        devices.Hold(Key.W, Key.A).HoldMouse(MouseButtons.Left);
+        for (int i = 0; i < 30; i++)
+            loop.Frame(1f / 60f);
+        devices.Release(Key.W, Key.A).ReleaseMouse(MouseButtons.Left);
+        loop.Frame(1f / 60f);
+
+        devices.Hold(Key.Space).HoldMouse(MouseButtons.Right);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Frame(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 1), (presses.Jumps, presses.Zooms));
+        Assert.Equal(0, allocated);
+    }
+
+    // Raising made a new delegate (and, with a value, a closure) on every call, also on the main thread.
+    [Fact]
+    public void Raising_a_scene_event_on_the_main_thread_allocates_nothing()
+    {
+        var loop = new GameLoop();
+        var plain = new SceneEvent();
+        var valued = new SceneEvent<int>();
+        int heard = 0;
+        plain.AddListener(() => heard++);
+        valued.AddListener(v => heard += v);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        plain.Invoke();
+        valued.Invoke(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, heard);
+        Assert.Equal(0, allocated);
+        GC.KeepAlive(loop);
+    }
+}
