@@ -29,6 +29,9 @@ public sealed class DesktopApp
     volatile bool _stopRequested;
     readonly FocusPause _focusPause = new();
 
+    /// <summary>Preference: 1 when the player last chose fullscreen (F11), so the next start opens that way.</summary>
+    public const string FullscreenKey = "DESKTOP_FULLSCREEN";
+
     public DesktopApp(LaunchOptions options, TextWriter output, TextWriter error)
     {
         _options = options;
@@ -150,7 +153,8 @@ public sealed class DesktopApp
         {
             if (!options.Headless)
             {
-                window = new GameWindow(options.WindowWidth, options.WindowHeight, options.Fullscreen, vsync: !options.Bench);
+                bool fullscreen = options.Fullscreen || (!options.Scripted && loop.Prefs.GetInt(FullscreenKey) == 1);
+                window = new GameWindow(options.WindowWidth, options.WindowHeight, fullscreen, vsync: !options.Bench);
                 renderer = new SceneRenderer(loop.Log);
                 ui = new UIOverlay(contentRoot, loop.Log);
                 AddOverlay(ui);
@@ -243,7 +247,11 @@ public sealed class DesktopApp
             if (window != null)
             {
                 if (loop.Input.GetKeyDown(Key.F11))
+                {
                     window.ToggleFullscreen();
+                    loop.Prefs.SetInt(FullscreenKey, window.IsFullscreen ? 1 : 0);
+                    loop.Prefs.Save();
+                }
                 RaylibInputBackend.ApplyCursor(loop.Input.Cursor, ref appliedCursor);
             }
 
