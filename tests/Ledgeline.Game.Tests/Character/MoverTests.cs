@@ -82,6 +82,21 @@ public class MoverTests
     }
 
     [Fact]
+    public void The_ground_collider_is_the_one_under_the_feet_and_none_in_the_air()
+    {
+        var f = new CharacterFixture();
+        var low = f.Box("Low", new Vec3(0f, -0.5f, 0f), new Vec3(4f, 1f, 4f));
+        f.Box("High", new Vec3(0f, 0.5f, 6f), new Vec3(4f, 1f, 4f));
+        f.Spawn(Vec3.Zero, abilities: CharacterFixture.Locomotion);
+        f.Frames(3);
+        Assert.Same(low.GetComponent<Ledgeline.Engine.Physics.BoxCollider>(), f.Mover.GetGroundCollider());
+        f.Mover.SetPosition(new Vec3(0f, 3f, 0f));
+        f.Frame();
+        Assert.False(f.Mover.IsGrounded());
+        Assert.Null(f.Mover.GetGroundCollider());
+    }
+
+    [Fact]
     public void Capsule_size_keeps_the_bottom_at_the_feet_and_the_radius_within_half_the_height()
     {
         var f = OnFlatGround();
