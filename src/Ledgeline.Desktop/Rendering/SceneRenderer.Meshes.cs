@@ -9,14 +9,15 @@ public sealed partial class SceneRenderer
     // Triangle meshes of mesh colliders, uploaded the first time they are seen and released when their
     // collider is no longer drawn.
     readonly Dictionary<MeshCollider, Mesh> _uploaded = new();
-    readonly List<MeshCollider> _triangleMeshes = new();
     readonly List<MeshCollider> _released = new();
     readonly Matrix4x4[] _single = new Matrix4x4[1];
 
     void DrawTriangleMeshes(Material material)
     {
-        foreach (var collider in _triangleMeshes)
+        var meshes = _list.TriangleMeshes;
+        for (int i = 0; i < meshes.Count; i++)
         {
+            var collider = meshes[i];
             if (!_uploaded.TryGetValue(collider, out var mesh))
                 _uploaded[collider] = mesh = Upload(collider);
             if (mesh.VertexCount == 0)
@@ -35,7 +36,7 @@ public sealed partial class SceneRenderer
     {
         foreach (var collider in _uploaded.Keys)
         {
-            if (!_triangleMeshes.Contains(collider))
+            if (!Seen(collider))
                 _released.Add(collider);
         }
         foreach (var collider in _released)
@@ -44,6 +45,17 @@ public sealed partial class SceneRenderer
             _uploaded.Remove(collider);
         }
         _released.Clear();
+    }
+
+    bool Seen(MeshCollider collider)
+    {
+        var seen = _list.TriangleMeshes;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            if (seen[i] == collider)
+                return true;
+        }
+        return false;
     }
 
     // Flat-shaded: every triangle gets its own three vertices and its face normal.

@@ -40,9 +40,7 @@ public sealed partial class SceneRenderer : IDisposable
     readonly Material[] _litMaterials;
     readonly Material _depthMaterial;
     readonly ShadowMap _shadow;
-    readonly PassGroup _casting = new();
-    readonly PassGroup _unshadowed = new();
-    readonly PassGroup _translucent = new();
+    readonly RenderList _list = new();
     readonly Locations[] _at;
     EngineCamera? _camera;
     long _nextCameraSearch;
@@ -51,10 +49,10 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _log = log;
         _meshes = [MeshFactory.Cube(), MeshFactory.Sphere(), MeshFactory.Cylinder(), MeshFactory.Star()];
-        _lit = new Shader[KindCount];
-        _litMaterials = new Material[KindCount];
-        _at = new Locations[KindCount];
-        for (int kind = 0; kind < KindCount; kind++)
+        _lit = new Shader[RenderList.KindCount];
+        _litMaterials = new Material[RenderList.KindCount];
+        _at = new Locations[RenderList.KindCount];
+        for (int kind = 0; kind < RenderList.KindCount; kind++)
         {
             _lit[kind] = LoadShader("lit.vs", "lit.fs", $"#define SURFACE {kind}\n");
             _litMaterials[kind] = Raylib.LoadMaterialDefault();
@@ -73,7 +71,7 @@ public sealed partial class SceneRenderer : IDisposable
     public Matrix4x4 ViewProjection { get; private set; }
 
     /// <summary>Instances drawn in the last frame.</summary>
-    public int InstanceCount { get; private set; }
+    public int InstanceCount => _list.InstanceCount;
 
     /// <summary>Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Render(GameLoop loop, int width, int height)
@@ -82,7 +80,8 @@ public sealed partial class SceneRenderer : IDisposable
         var projection = ViewMath.Perspective(fov, MathF.Max(1f, width) / MathF.Max(1f, height), near, far);
         ViewProjection = view * projection;
 
-        Collect(loop, eye);
+        _list.Collect(loop, eye);
+        ReleaseUnseenMeshes();
         var lightViewProjection = LightViewProjection(focus, out var lightView, out var lightProjection);
 
         if (_shadow.Complete)
@@ -93,15 +92,15 @@ public sealed partial class SceneRenderer : IDisposable
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullOutwardHidden);
         BindShadowMap();
-        for (int kind = 0; kind < KindCount; kind++)
+        for (int kind = 0; kind < RenderList.KindCount; kind++)
         {
             SetLitUniforms(kind, loop, eye, lightViewProjection);
         }
-        _casting.Draw(_meshes, _litMaterials);
+        _list.Casting.Draw(_meshes, _litMaterials);
         DrawTriangleMeshes(_litMaterials[(int)SurfaceKind.Wall]);
-        _unshadowed.Draw(_meshes, _litMaterials);
+        _list.Unshadowed.Draw(_meshes, _litMaterials);
         Rlgl.DisableDepthMask();
-        _translucent.Draw(_meshes, _litMaterials);
+        _list.Translucent.Draw(_meshes, _litMaterials);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullOutwardShown);
         if (loop.Debug.Enabled)
@@ -130,7 +129,7 @@ public sealed partial class SceneRenderer : IDisposable
         Begin3D(lightView, lightProjection);
         // Only faces turned away from the sun go into the map: lit faces never shadow themselves.
         Rlgl.SetCullFace(CullOutwardShown);
-        _casting.DrawAll(_meshes, _depthMaterial);
+        _list.Casting.DrawAll(_meshes, _depthMaterial);
         DrawTriangleMeshes(_depthMaterial);
         End3D();
         Raylib.EndTextureMode();

@@ -6,19 +6,40 @@ using Raylib_cs;
 
 namespace Ledgeline.Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>
+/// What one frame draws: every visible renderer, bone and collider-only object of the scene (and of the
+/// objects that survive loads) as instances of the four unit meshes, sorted into the pass groups. No GL
+/// here: a test can look at what would be drawn.
+/// </summary>
+public sealed class RenderList
 {
-    const int CubeMesh = 0;
-    const int SphereMesh = 1;
-    const int CylinderMesh = 2;
-    const int StarMesh = 3;
-    const int MeshCount = 4;
-    static readonly int KindCount = Enum.GetValues<SurfaceKind>().Length;
+    public const int CubeMesh = 0;
+    public const int SphereMesh = 1;
+    public const int CylinderMesh = 2;
+    public const int StarMesh = 3;
+    public const int MeshCount = 4;
+    public static readonly int KindCount = Enum.GetValues<SurfaceKind>().Length;
 
     /// <summary>Star pickups turn about their vertical axis at this rate, radians per second of game time.</summary>
     const float StarSpin = 2.2f;
 
     float _time;
+    readonly List<MeshCollider> _triangleMeshes = new();
+
+    /// <summary>Opaque instances that also go into the shadow map.</summary>
+    public PassGroup Casting { get; } = new();
+
+    /// <summary>Opaque instances that cast no shadow (the ground, glowing pickups).</summary>
+    public PassGroup Unshadowed { get; } = new();
+
+    /// <summary>See-through instances, drawn last without writing depth.</summary>
+    public PassGroup Translucent { get; } = new();
+
+    /// <summary>Mesh colliders of collider-only objects, drawn one by one.</summary>
+    public IReadOnlyList<MeshCollider> TriangleMeshes => _triangleMeshes;
+
+    /// <summary>Instances in the last collected frame (mesh colliders count one each).</summary>
+    public int InstanceCount { get; private set; }
 
     // Opaque kinds are drawn big occluders last: what is drawn first hides the rest from the depth test,
     // and the ground, under everything, would otherwise be shaded where walls later cover it.
@@ -32,19 +53,18 @@ public sealed partial class SceneRenderer
     // ground only receives shadows (nothing lies under it), which keeps it out of the costly depth pass. An
     // object is drawn by its renderers; one without any is drawn from its solid colliders, except on a
     // character (its collision capsule is not its body) or a bone (its ragdoll collider).
-    void Collect(GameLoop loop, Vec3 eye)
+    public void Collect(GameLoop loop, Vec3 eye)
     {
-        _casting.Clear(eye);
-        _unshadowed.Clear(eye);
-        _translucent.Clear(eye);
+        Casting.Clear(eye);
+        Unshadowed.Clear(eye);
+        Translucent.Clear(eye);
         _triangleMeshes.Clear();
         _time = loop.Time.Time;
         Visit(loop.Scene.Roots);
         Visit(loop.Scenes.Survivors.Roots);
-        InstanceCount = _casting.Count + _unshadowed.Count + _translucent.Count + _triangleMeshes.Count;
-        ReleaseUnseenMeshes();
-        _casting.SortNearFirst();
-        _unshadowed.SortNearFirst();
+        InstanceCount = Casting.Count + Unshadowed.Count + Translucent.Count + _triangleMeshes.Count;
+        Casting.SortNearFirst();
+        Unshadowed.SortNearFirst();
     }
 
     void Visit(IReadOnlyList<SceneObject> objects)
@@ -91,9 +111,9 @@ public sealed partial class SceneRenderer
     {
         var kind = r.Surface;
         var tint = r.Tint ?? SurfacePalette.Of(kind);
-        var group = SurfacePalette.IsTranslucent(kind) ? _translucent
-            : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground) ? _casting
-            : _unshadowed;
+        var group = SurfacePalette.IsTranslucent(kind) ? Translucent
+            : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground) ? Casting
+            : Unshadowed;
         switch (r.Shape)
         {
             case RenderShape.Box:
@@ -124,7 +144,7 @@ public sealed partial class SceneRenderer
     void Add(Bone bone)
     {
         var world = bone.Object.LocalToWorld;
-        var group = _casting;
+        var group = Casting;
         const SurfaceKind kind = SurfaceKind.Character;
         switch (bone.Shape)
         {
@@ -152,18 +172,18 @@ public sealed partial class SceneRenderer
             case BoxCollider box:
                 Vec3 size = box.Size * collider.Object.LossyScale;
                 var kind = size.Y <= 0.6f && MathF.Min(size.X, size.Z) >= 4f ? SurfaceKind.Ground : SurfaceKind.Wall;
-                (kind == SurfaceKind.Ground ? _unshadowed : _casting).Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind), kind);
+                (kind == SurfaceKind.Ground ? Unshadowed : Casting).Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind), kind);
                 break;
             case SphereCollider sphere:
-                _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(sphere.Center, sphere.Radius, world), SurfacePalette.Of(SurfaceKind.Wall), SurfaceKind.Wall);
+                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(sphere.Center, sphere.Radius, world), SurfacePalette.Of(SurfaceKind.Wall), SurfaceKind.Wall);
                 break;
             case CapsuleCollider capsule:
                 Vec3 axis = Primitives.Axis((int)capsule.Direction);
                 float half = MathF.Max(0f, capsule.Height * 0.5f - capsule.Radius);
                 var tint = SurfacePalette.Of(SurfaceKind.Wall);
-                _casting.Batch(SurfaceKind.Wall, CylinderMesh).Add(Primitives.Cylinder(capsule.Center, capsule.Radius, half * 2f, axis, world), tint, SurfaceKind.Wall);
-                _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center - axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
-                _casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center + axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
+                Casting.Batch(SurfaceKind.Wall, CylinderMesh).Add(Primitives.Cylinder(capsule.Center, capsule.Radius, half * 2f, axis, world), tint, SurfaceKind.Wall);
+                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center - axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
+                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center + axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
                 break;
             case MeshCollider mesh:
                 _triangleMeshes.Add(mesh);
@@ -172,7 +192,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>One batch per surface kind and unit mesh, for one pass.</summary>
-    sealed class PassGroup
+    public sealed class PassGroup
     {
         readonly InstanceBatch[] _batches = Enumerable.Range(0, KindCount * MeshCount).Select(_ => new InstanceBatch()).ToArray();
 

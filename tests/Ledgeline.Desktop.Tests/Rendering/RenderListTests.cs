@@ -1,0 +1,107 @@
+using Ledgeline.Desktop.Rendering;
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Rendering;
+
+namespace Ledgeline.Desktop.Tests.Rendering;
+
+public class RenderListTests
+{
+    static int Total(RenderList list, SurfaceKind kind) =>
+        list.Casting.CountOf((int)kind) + list.Unshadowed.CountOf((int)kind) + list.Translucent.CountOf((int)kind);
+
+    static SceneObject Box(GameLoop loop, string name, SurfaceKind kind, Vec3 position)
+    {
+        var o = loop.Scene.CreateObject(name);
+        o.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Surface = kind;
+        return o;
+    }
+
+    [Fact]
+    public void Hidden_inactive_and_trigger_objects_are_not_drawn_but_solid_collider_only_objects_are()
+    {
+        var loop = new GameLoop();
+        Box(loop, "Wall", SurfaceKind.Wall, new Vec3(1, 2, 3));
+        var invisibleLedge = Box(loop, "Invisible ledge", SurfaceKind.Ledge, Vec3.Zero);
+        invisibleLedge.GetComponent<MeshRenderer>()!.Enabled = false;
+        invisibleLedge.AddComponent<BoxCollider>();
+        var parent = loop.Scene.CreateObject("Switched off");
+        parent.SetActive(false);
+        loop.Scene.CreateObject("Child", parent).AddComponent<MeshRenderer>().Surface = SurfaceKind.Door;
+        loop.Scene.CreateObject("Bare block").AddComponent<BoxCollider>().Size = new Vec3(1, 2, 1);
+        loop.Scene.CreateObject("Bare floor").AddComponent<BoxCollider>().Size = new Vec3(20, 0.5f, 20);
+        loop.Scene.CreateObject("Trigger").AddComponent<BoxCollider>().IsTrigger = true;
+
+        var list = new RenderList();
+        list.Collect(loop, Vec3.Zero);
+
+        Assert.Equal(2, Total(list, SurfaceKind.Wall)); // the wall and the bare block
+        Assert.Equal(0, Total(list, SurfaceKind.Ledge));
+        Assert.Equal(0, Total(list, SurfaceKind.Door));
+        Assert.Equal(1, list.Unshadowed.CountOf((int)SurfaceKind.Ground));
+        Assert.Equal(3, list.InstanceCount);
+    }
+
+    [Fact]
+    public void Instances_carry_their_world_placement_and_kinds_go_to_their_passes()
+    {
+        var loop = new GameLoop();
+        var wall = Box(loop, "Wall", SurfaceKind.Wall, new Vec3(1, 2, 3));
+        wall.GetComponent<MeshRenderer>()!.Center = new Vec3(0, 0.5f, 0);
+        Box(loop, "Finish", SurfaceKind.Finish, Vec3.Zero);
+        var star = Box(loop, "Star", SurfaceKind.Star, Vec3.Zero);
+        star.GetComponent<MeshRenderer>()!.Shape = RenderShape.Star;
+        var capsule = Box(loop, "Pole", SurfaceKind.Platform, Vec3.Zero);
+        capsule.GetComponent<MeshRenderer>()!.Shape = RenderShape.Capsule;
+        var survivor = Box(loop, "Survivor", SurfaceKind.Prop, Vec3.Zero);
+        survivor.SurviveSceneLoads();
+
+        var list = new RenderList();
+        list.Collect(loop, Vec3.Zero);
+
+        var walls = list.Casting.Batch(SurfaceKind.Wall, RenderList.CubeMesh);
+        Assert.Equal(1, walls.Count);
+        // Raylib layout: the translation sits in the last column.
+        var m = walls.Items[0];
+        Assert.Equal(new Vec3(1, 2.5f, 3), new Vec3(m.M14, m.M24, m.M34));
+        Assert.Equal(1, list.Translucent.CountOf((int)SurfaceKind.Finish));
+        Assert.Equal(1, list.Unshadowed.Batch(SurfaceKind.Star, RenderList.StarMesh).Count);
+        Assert.Equal(1, list.Casting.Batch(SurfaceKind.Platform, RenderList.CylinderMesh).Count);
+        Assert.Equal(2, list.Casting.Batch(SurfaceKind.Platform, RenderList.SphereMesh).Count);
+        Assert.Equal(1, Total(list, SurfaceKind.Prop));
+    }
+
+    [Fact]
+    public void A_character_is_drawn_from_its_bones_not_from_its_collision_capsule()
+    {
+        var loop = new GameLoop();
+        var character = loop.Scene.CreateObject("Character");
+        var animator = character.AddComponent<Animator>();
+        animator.SkeletonAsset = AnimationAssets.HumanoidSkeleton;
+        character.AddComponent<CapsuleCollider>();
+        loop.Frame(1f / 60f);
+        int bones = character.GetComponentsInChildren<Bone>().Count;
+        Assert.True(bones > 10, $"the skeleton built {bones} bones");
+
+        var list = new RenderList();
+        list.Collect(loop, Vec3.Zero);
+
+        Assert.Equal(0, Total(list, SurfaceKind.Wall));
+        Assert.True(Total(list, SurfaceKind.Character) >= bones);
+    }
+
+    [Fact]
+    public void Nearer_instances_come_first_in_a_batch()
+    {
+        var loop = new GameLoop();
+        foreach (float z in new[] { 30f, 5f, 12f })
+            Box(loop, $"Block {z}", SurfaceKind.Wall, new Vec3(0, 0, z));
+        var list = new RenderList();
+        list.Collect(loop, Vec3.Zero);
+        var batch = list.Casting.Batch(SurfaceKind.Wall, RenderList.CubeMesh);
+        Assert.Equal(new[] { 5f, 12f, 30f }, batch.Items.Take(batch.Count).Select(m => m.M34));
+    }
+}
