@@ -36,13 +36,13 @@ internal sealed class ContentBuilder
         try
         {
             var file = new FileContext(template.File);
-            foreach (var spec in template.Roots)
+            foreach (var objectSpec in template.Roots)
             {
-                var obj = Create(spec, parent, file);
+                var obj = Create(objectSpec, parent, file);
                 if (obj == null)
                     continue;
                 roots.Add(obj);
-                file.Roots.TryAdd(spec.Name ?? obj.Name, obj);
+                file.Roots.TryAdd(objectSpec.Name ?? obj.Name, obj);
             }
             foreach (var p in _pending)
                 ApplyFields(p);
@@ -57,38 +57,38 @@ internal sealed class ContentBuilder
 
     // ---- objects ---------------------------------------------------------------------------------
 
-    SceneObject? Create(ObjectSpec spec, SceneObject? parent, FileContext file)
+    SceneObject? Create(ObjectSpec objectSpec, SceneObject? parent, FileContext file)
     {
-        if (spec.Prefab != null)
-            return CreatePrefabInstance(spec, parent, file);
-        var obj = Scene.CreateObject(spec.Name ?? "Object", parent);
-        ApplyObject(obj, spec, file, isPatch: false);
+        if (objectSpec.Prefab != null)
+            return CreatePrefabInstance(objectSpec, parent, file);
+        var obj = Scene.CreateObject(objectSpec.Name ?? "Object", parent);
+        ApplyObject(obj, objectSpec, file, isPatch: false);
         return obj;
     }
 
     // Sets the object's own values, adds (or, for a patch, updates) its components and adds its children.
-    void ApplyObject(SceneObject obj, ObjectSpec spec, FileContext file, bool isPatch)
+    void ApplyObject(SceneObject obj, ObjectSpec objectSpec, FileContext file, bool isPatch)
     {
-        if (isPatch && spec.Name != null)
-            obj.Name = spec.Name;
-        if (spec.Tag != null)
-            obj.Tag = spec.Tag;
-        if (spec.Layer is { } layer)
-            ApplyLayer(obj, spec, layer, file);
-        if (spec.Position is { } position)
+        if (isPatch && objectSpec.Name != null)
+            obj.Name = objectSpec.Name;
+        if (objectSpec.Tag != null)
+            obj.Tag = objectSpec.Tag;
+        if (objectSpec.Layer is { } layer)
+            ApplyLayer(obj, objectSpec, layer, file);
+        if (objectSpec.Position is { } position)
             obj.LocalPosition = position;
-        if (spec.Rotation is { } rotation)
+        if (objectSpec.Rotation is { } rotation)
             obj.LocalEulerAngles = rotation;
-        if (spec.Scale is { } scale)
+        if (objectSpec.Scale is { } scale)
             obj.LocalScale = scale;
 
         var updated = new HashSet<Component>();
-        foreach (var cs in spec.Components)
+        foreach (var cs in objectSpec.Components)
         {
             var type = ComponentRegistry.Find(cs.TypeName, out string? error);
             if (type == null)
             {
-                Error(file, spec.Path, cs.TypeName, null, error!);
+                Error(file, objectSpec.Path, cs.TypeName, null, error!);
                 continue;
             }
             Component? component = null;
@@ -102,7 +102,7 @@ internal sealed class ContentBuilder
                 }
                 catch (Exception e)
                 {
-                    Error(file, spec.Path, cs.TypeName, null, $"could not be added: {(e is System.Reflection.TargetInvocationException t ? t.InnerException?.Message : e.Message)}");
+                    Error(file, objectSpec.Path, cs.TypeName, null, $"could not be added: {(e is System.Reflection.TargetInvocationException t ? t.InnerException?.Message : e.Message)}");
                     continue;
                 }
             }
@@ -110,17 +110,17 @@ internal sealed class ContentBuilder
             if (cs.Enabled is { } enabled)
                 component.Enabled = enabled;
             if (cs.Fields.Count > 0)
-                _pending.Add(new PendingComponent(component, cs, file, spec.Path));
+                _pending.Add(new PendingComponent(component, cs, file, objectSpec.Path));
         }
 
-        foreach (var child in spec.Children)
+        foreach (var child in objectSpec.Children)
             Create(child, obj, file);
 
-        if (spec.Active is { } active)
+        if (objectSpec.Active is { } active)
             obj.SetActive(active);
     }
 
-    void ApplyLayer(SceneObject obj, ObjectSpec spec, JsonElement layer, FileContext file)
+    void ApplyLayer(SceneObject obj, ObjectSpec objectSpec, JsonElement layer, FileContext file)
     {
         int value;
         if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out value))
@@ -132,7 +132,7 @@ internal sealed class ContentBuilder
             int? found = Library.LayerByName?.Invoke(name);
             if (found is not { } f || f < 0)
             {
-                Error(file, spec.Path, null, "layer", Library.LayerByName == null
+                Error(file, objectSpec.Path, null, "layer", Library.LayerByName == null
                     ? $"layer name '{name}' cannot be resolved here; write the layer number 0..31"
                     : $"unknown layer name '{name}'");
                 return;
@@ -141,12 +141,12 @@ internal sealed class ContentBuilder
         }
         else
         {
-            Error(file, spec.Path, null, "layer", $"expected a layer number 0..31 or a layer name, found {ContentParser.Describe(layer)}");
+            Error(file, objectSpec.Path, null, "layer", $"expected a layer number 0..31 or a layer name, found {ContentParser.Describe(layer)}");
             return;
         }
         if ((uint)value > 31)
         {
-            Error(file, spec.Path, null, "layer", $"layer {value} is outside 0..31");
+            Error(file, objectSpec.Path, null, "layer", $"layer {value} is outside 0..31");
             return;
         }
         obj.Layer = value;
@@ -154,23 +154,23 @@ internal sealed class ContentBuilder
 
     // ---- prefabs ---------------------------------------------------------------------------------
 
-    SceneObject? CreatePrefabInstance(ObjectSpec spec, SceneObject? parent, FileContext file)
+    SceneObject? CreatePrefabInstance(ObjectSpec objectSpec, SceneObject? parent, FileContext file)
     {
-        string path = ContentLibrary.PrefabPath(spec.Prefab!);
+        string path = ContentLibrary.PrefabPath(objectSpec.Prefab!);
         if (_prefabChain.Contains(path))
         {
-            Error(file, spec.Path, null, "prefab", $"prefab '{path}' contains itself ({string.Join(" → ", _prefabChain.Reverse().Append(path))})");
+            Error(file, objectSpec.Path, null, "prefab", $"prefab '{path}' contains itself ({string.Join(" → ", _prefabChain.Reverse().Append(path))})");
             return null;
         }
         var template = Library.LoadTemplate(path, Errors);
         if (template == null)
         {
-            Error(file, spec.Path, null, "prefab", $"prefab '{path}' could not be loaded (see the error above)");
+            Error(file, objectSpec.Path, null, "prefab", $"prefab '{path}' could not be loaded (see the error above)");
             return null;
         }
         if (template.Roots.Count != 1)
         {
-            Error(file, spec.Path, null, "prefab", $"prefab '{path}' must hold exactly one root object to be placed as an object; it holds {template.Roots.Count}");
+            Error(file, objectSpec.Path, null, "prefab", $"prefab '{path}' must hold exactly one root object to be placed as an object; it holds {template.Roots.Count}");
             return null;
         }
 
@@ -190,19 +190,19 @@ internal sealed class ContentBuilder
         }
 
         // The instance's own values and components patch the prefab's root; its children are added.
-        if (spec.Name != null)
-            root.Name = spec.Name;
-        ApplyObject(root, spec, file, isPatch: true);
-        foreach (var o in spec.Overrides)
+        if (objectSpec.Name != null)
+            root.Name = objectSpec.Name;
+        ApplyObject(root, objectSpec, file, isPatch: true);
+        foreach (var o in objectSpec.Overrides)
         {
             var target = root.Find(o.TargetPath);
             if (target == null)
             {
-                Error(file, spec.Path, null, "overrides",
+                Error(file, objectSpec.Path, null, "overrides",
                     $"prefab '{path}' has no object '{o.TargetPath}' below its root{NameSuggestions.DidYouMean(o.TargetPath, DescendantPaths(root))}");
                 continue;
             }
-            ApplyObject(target, o.Spec, file, isPatch: true);
+            ApplyObject(target, o.Patch, file, isPatch: true);
         }
         return root;
     }
@@ -228,16 +228,16 @@ internal sealed class ContentBuilder
         var type = p.Component.GetType();
         var members = ContentMembers.Of(type);
         var reader = new ContentReader(this, p.File, p.Component.Object, p.ObjectPath);
-        foreach (var (name, json) in p.Spec.Fields)
+        foreach (var (name, json) in p.Entry.Fields)
         {
             var member = members.Find(name);
             if (member == null)
             {
-                Error(p.File, p.ObjectPath, p.Spec.TypeName, name,
+                Error(p.File, p.ObjectPath, p.Entry.TypeName, name,
                     $"{type.Name} has no field '{name}' that content can set{NameSuggestions.DidYouMean(name, members.Names)}");
                 continue;
             }
-            reader.ComponentName = p.Spec.TypeName;
+            reader.ComponentName = p.Entry.TypeName;
             reader.FieldName = name;
             try
             {
@@ -246,13 +246,13 @@ internal sealed class ContentBuilder
             }
             catch (ContentValueException e)
             {
-                Error(p.File, p.ObjectPath, p.Spec.TypeName, name, e.Message);
+                Error(p.File, p.ObjectPath, p.Entry.TypeName, name, e.Message);
             }
             catch (Exception e)
             {
                 // A setter or a converter of the game's own code failed: the field keeps its value.
                 var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
-                Error(p.File, p.ObjectPath, p.Spec.TypeName, name, $"could not be set: {inner.GetType().Name}: {inner.Message}");
+                Error(p.File, p.ObjectPath, p.Entry.TypeName, name, $"could not be set: {inner.GetType().Name}: {inner.Message}");
             }
         }
     }
@@ -260,5 +260,5 @@ internal sealed class ContentBuilder
     void Error(FileContext file, string? objectPath, string? component, string? field, string message) =>
         Errors.Add(new ContentError(file.File, objectPath, component, field, message));
 
-    sealed record PendingComponent(Component Component, ComponentSpec Spec, FileContext File, string ObjectPath);
+    sealed record PendingComponent(Component Component, ComponentSpec Entry, FileContext File, string ObjectPath);
 }

@@ -37,14 +37,14 @@ public sealed class ContentTemplate
         var stack = new Stack<ObjectSpec>(Roots);
         while (stack.Count > 0)
         {
-            var spec = stack.Pop();
-            if (spec.Prefab != null)
-                yield return spec.Prefab;
-            foreach (var child in spec.Children)
+            var objectSpec = stack.Pop();
+            if (objectSpec.Prefab != null)
+                yield return objectSpec.Prefab;
+            foreach (var child in objectSpec.Children)
                 stack.Push(child);
-            foreach (var patch in spec.Overrides)
+            foreach (var overrideSpec in objectSpec.Overrides)
             {
-                foreach (var child in patch.Spec.Children)
+                foreach (var child in overrideSpec.Patch.Children)
                     stack.Push(child);
             }
         }
@@ -68,7 +68,7 @@ internal sealed class ObjectSpec
     public readonly List<OverrideSpec> Overrides = new();
 }
 
-internal sealed record OverrideSpec(string TargetPath, ObjectSpec Spec);
+internal sealed record OverrideSpec(string TargetPath, ObjectSpec Patch);
 
 internal sealed class ComponentSpec
 {
@@ -132,9 +132,9 @@ internal static class ContentParser
             int index = 0;
             foreach (var item in objects.EnumerateArray())
             {
-                var spec = ParseObject(file, item, parentPath: null, index++, problems, isPatch: false);
-                if (spec != null)
-                    roots.Add(spec);
+                var objectSpec = ParseObject(file, item, parentPath: null, index++, problems, isPatch: false);
+                if (objectSpec != null)
+                    roots.Add(objectSpec);
             }
             errors.AddRange(problems.Items);
             return new ContentTemplate(file, roots, problems.Items.ToList());
@@ -160,11 +160,11 @@ internal static class ContentParser
             problems.Add(new ContentError(file, parentPath, null, null, $"{at} must be a JSON object, found {Describe(json)}"));
             return null;
         }
-        var spec = new ObjectSpec();
+        var objectSpec = new ObjectSpec();
         if (json.TryGetProperty("name", out var name))
         {
             if (name.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(name.GetString()))
-                spec.Name = name.GetString();
+                objectSpec.Name = name.GetString();
             else
                 problems.Add(new ContentError(file, parentPath, null, "name", $"a name is a non-empty string, found {Describe(name)}"));
         }
@@ -173,20 +173,20 @@ internal static class ContentParser
             if (isPatch)
                 problems.Add(new ContentError(file, parentPath, null, "prefab", "an override cannot replace an object by a prefab"));
             else if (prefab.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(prefab.GetString()))
-                spec.Prefab = prefab.GetString();
+                objectSpec.Prefab = prefab.GetString();
             else
                 problems.Add(new ContentError(file, parentPath, null, "prefab", $"a prefab is a content path string, found {Describe(prefab)}"));
         }
-        string shown = spec.Name ?? (spec.Prefab != null ? System.IO.Path.GetFileNameWithoutExtension(spec.Prefab) : $"#{index + 1}");
-        spec.Path = isPatch ? parentPath ?? shown : parentPath == null ? shown : parentPath + "/" + shown;
-        if (!isPatch && spec.Name == null && spec.Prefab == null)
-            spec.Name = "Object";
+        string shown = objectSpec.Name ?? (objectSpec.Prefab != null ? System.IO.Path.GetFileNameWithoutExtension(objectSpec.Prefab) : $"#{index + 1}");
+        objectSpec.Path = isPatch ? parentPath ?? shown : parentPath == null ? shown : parentPath + "/" + shown;
+        if (!isPatch && objectSpec.Name == null && objectSpec.Prefab == null)
+            objectSpec.Name = "Object";
 
         foreach (var p in json.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
             {
-                problems.Add(new ContentError(file, spec.Path, null, p.Name,
+                problems.Add(new ContentError(file, objectSpec.Path, null, p.Name,
                     $"unknown object key{NameSuggestions.DidYouMean(p.Name, ObjectKeys)}; fields belong inside a component of \"components\""));
                 continue;
             }
@@ -195,74 +195,74 @@ internal static class ContentParser
             {
                 case "tag":
                     if (v.ValueKind == JsonValueKind.String)
-                        spec.Tag = v.GetString();
+                        objectSpec.Tag = v.GetString();
                     else
-                        problems.Add(new ContentError(file, spec.Path, null, "tag", $"a tag is a string, found {Describe(v)}"));
+                        problems.Add(new ContentError(file, objectSpec.Path, null, "tag", $"a tag is a string, found {Describe(v)}"));
                     break;
                 case "layer":
-                    spec.Layer = v.Clone();
+                    objectSpec.Layer = v.Clone();
                     break;
                 case "active":
                     if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                        spec.Active = v.GetBoolean();
+                        objectSpec.Active = v.GetBoolean();
                     else
-                        problems.Add(new ContentError(file, spec.Path, null, "active", $"expected true or false, found {Describe(v)}"));
+                        problems.Add(new ContentError(file, objectSpec.Path, null, "active", $"expected true or false, found {Describe(v)}"));
                     break;
                 case "position":
-                    spec.Position = ReadTransformVector(file, spec.Path, "position", v, problems, allowUniform: false);
+                    objectSpec.Position = ReadTransformVector(file, objectSpec.Path, "position", v, problems, allowUniform: false);
                     break;
                 case "rotation":
-                    spec.Rotation = ReadTransformVector(file, spec.Path, "rotation", v, problems, allowUniform: false);
+                    objectSpec.Rotation = ReadTransformVector(file, objectSpec.Path, "rotation", v, problems, allowUniform: false);
                     break;
                 case "scale":
-                    spec.Scale = ReadTransformVector(file, spec.Path, "scale", v, problems, allowUniform: true);
+                    objectSpec.Scale = ReadTransformVector(file, objectSpec.Path, "scale", v, problems, allowUniform: true);
                     break;
                 case "components":
-                    ParseComponents(file, spec, v, problems);
+                    ParseComponents(file, objectSpec, v, problems);
                     break;
                 case "children":
                     if (v.ValueKind != JsonValueKind.Array)
                     {
-                        problems.Add(new ContentError(file, spec.Path, null, "children", $"expected a list of objects, found {Describe(v)}"));
+                        problems.Add(new ContentError(file, objectSpec.Path, null, "children", $"expected a list of objects, found {Describe(v)}"));
                         break;
                     }
                     int i = 0;
                     foreach (var child in v.EnumerateArray())
                     {
-                        var c = ParseObject(file, child, spec.Path, i++, problems, isPatch: false);
+                        var c = ParseObject(file, child, objectSpec.Path, i++, problems, isPatch: false);
                         if (c != null)
-                            spec.Children.Add(c);
+                            objectSpec.Children.Add(c);
                     }
                     break;
                 case "overrides":
-                    if (isPatch || spec.Prefab == null)
+                    if (isPatch || objectSpec.Prefab == null)
                     {
-                        problems.Add(new ContentError(file, spec.Path, null, "overrides", "only a prefab instance has overrides"));
+                        problems.Add(new ContentError(file, objectSpec.Path, null, "overrides", "only a prefab instance has overrides"));
                         break;
                     }
                     if (v.ValueKind != JsonValueKind.Object)
                     {
-                        problems.Add(new ContentError(file, spec.Path, null, "overrides",
+                        problems.Add(new ContentError(file, objectSpec.Path, null, "overrides",
                             $"expected an object of child path → changes, found {Describe(v)}"));
                         break;
                     }
                     foreach (var target in v.EnumerateObject())
                     {
-                        var patch = ParseObject(file, target.Value, spec.Path + "/" + target.Name, 0, problems, isPatch: true);
+                        var patch = ParseObject(file, target.Value, objectSpec.Path + "/" + target.Name, 0, problems, isPatch: true);
                         if (patch != null)
-                            spec.Overrides.Add(new OverrideSpec(target.Name, patch));
+                            objectSpec.Overrides.Add(new OverrideSpec(target.Name, patch));
                     }
                     break;
             }
         }
-        return spec;
+        return objectSpec;
     }
 
-    static void ParseComponents(string file, ObjectSpec spec, JsonElement list, ContentErrors problems)
+    static void ParseComponents(string file, ObjectSpec objectSpec, JsonElement list, ContentErrors problems)
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            problems.Add(new ContentError(file, spec.Path, null, "components", $"expected a list of components, found {Describe(list)}"));
+            problems.Add(new ContentError(file, objectSpec.Path, null, "components", $"expected a list of components, found {Describe(list)}"));
             return;
         }
         int index = 0;
@@ -272,7 +272,7 @@ internal static class ContentParser
             if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
                 || string.IsNullOrWhiteSpace(type.GetString()))
             {
-                problems.Add(new ContentError(file, spec.Path, null, null,
+                problems.Add(new ContentError(file, objectSpec.Path, null, null,
                     $"component #{index} must be an object with a \"type\" string, found {Describe(item)}"));
                 continue;
             }
@@ -288,7 +288,7 @@ internal static class ContentParser
                 }
                 component.Fields.Add((p.Name, p.Value.Clone()));
             }
-            spec.Components.Add(component);
+            objectSpec.Components.Add(component);
         }
     }
 

@@ -147,7 +147,7 @@ void main()
     float nh = max(dot(n, h), 0.0);
     float nh4 = nh * nh * nh * nh;
     float nh16 = nh4 * nh4 * nh4 * nh4;
-    float spec = nh16 * nh16 * nh16 * shine * sun; // (n.h)^48
+    float specular = nh16 * nh16 * nh16 * shine * sun; // (n.h)^48
 #if SURFACE == CHARACTER
     float facing = 1.0 - max(dot(n, v), 0.0);
     float rim = facing * facing * facing * 0.35;
@@ -155,7 +155,7 @@ void main()
     float rim = 0.0;
 #endif
 
-    vec3 color = albedo * (ambient + sunColor * ndl * sun) + sunColor * spec + glow + skyAmbient * rim;
+    vec3 color = albedo * (ambient + sunColor * ndl * sun) + sunColor * specular + glow + skyAmbient * rim;
 
     float distance = length(fragWorld - cameraPosition);
     float fogDepth = distance * fogDensity;

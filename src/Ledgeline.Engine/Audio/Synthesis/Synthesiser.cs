@@ -95,10 +95,10 @@ public static class Synthesiser
             double progress = t / duration;
             if (n % ControlBlock == 0)
             {
-                if (l.Filter is { } spec)
+                if (l.Filter is { } layerFilter)
                 {
-                    double c1 = spec.CutoffEnd ?? spec.Cutoff;
-                    filter.Set(spec.Type, spec.Cutoff * Math.Pow(c1 / spec.Cutoff, progress), spec.Q, rate);
+                    double c1 = layerFilter.CutoffEnd ?? layerFilter.Cutoff;
+                    filter.Set(layerFilter.Type, layerFilter.Cutoff * Math.Pow(c1 / layerFilter.Cutoff, progress), layerFilter.Q, rate);
                 }
                 if (l.Jitter > 0f && n % (ControlBlock * 64) == 0)
                     jitterTarget = (rng.NextDouble() * 2 - 1) * l.Jitter;
