@@ -168,6 +168,43 @@ public class AirControlTests
         Assert.IsType<Locomotion>(f.Scheduler.CurrentAbility);
     }
 
+    // The hard-landing clip hands over to the ground state by itself near its end, so the finished
+    // window (from 95 %) is only a few hundredths of a second long: at low frame rates, or after one
+    // long frame, the window can pass between two updates.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 12f)]
+    public void A_hard_landing_ends_whatever_the_frame_rate(float frameTime)
+    {
+        var f = Character(level: l => l.Floor(top: -5f), feet: Vec3.Zero, frameTime: frameTime);
+        var air = Air(f);
+        var landings = Landings(f);
+        Assert.True(f.RunUntil(() => landings.Count > 0, 3f));
+        Assert.True(f.RunUntil(() => !air.IsAbilityRunning, 4f), "still in the hard landing");
+        f.Frame();
+        Assert.IsType<Locomotion>(f.Scheduler.CurrentAbility);
+        Assert.False(f.Mover.UsesRootMotion);
+    }
+
+    [Theory]
+    [InlineData(0.85f)]
+    [InlineData(0.9f)]
+    [InlineData(0.93f)]
+    public void A_hard_landing_ends_after_one_long_frame_near_its_end(float at)
+    {
+        var f = Character(level: l => l.Floor(top: -5f), feet: Vec3.Zero);
+        var air = Air(f);
+        var landings = Landings(f);
+        Assert.True(f.RunUntil(() => landings.Count > 0, 3f));
+        Assert.True(f.RunUntil(() => f.Animator.GetCurrentStateInfo(0).IsName("Air.Hard Land")
+            && f.Animator.GetCurrentStateInfo(0).NormalizedTime >= at, 3f));
+        f.FrameTime = 0.25f; // a hitch: one frame of a quarter second
+        f.Frame();
+        f.FrameTime = CharacterFixture.Dt;
+        Assert.True(f.RunUntil(() => !air.IsAbilityRunning, 4f), "still in the hard landing");
+    }
+
     [Fact]
     public void The_drop_is_measured_from_the_apex_of_the_jump_not_from_the_take_off()
     {

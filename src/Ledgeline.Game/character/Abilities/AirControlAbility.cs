@@ -51,6 +51,9 @@ public sealed class AirControlAbility : AbstractAbility
     float _highestPosition;
     bool _hardLanding;
 
+    /// <summary>The hard-landing state has been seen playing since the touch-down.</summary>
+    bool _hardLandPlayed;
+
     protected override void OnCreate()
     {
         _mover = GetComponent<IMover>()!;
@@ -94,7 +97,12 @@ public sealed class AirControlAbility : AbstractAbility
         if (_hardLanding)
         {
             _mover.ApplyRootMotion(Vec3.One, false);
-            if (HasFinishedAnimation(animHardLandState))
+            // The finished window is short when the animation controller leaves the state by itself near
+            // its end; a long frame can step over it. Once the state has played and layer 0 has moved on,
+            // the landing is over too, or the character would stay in it for good.
+            bool playing = _animator != null && _animator.GetCurrentStateInfo(0).IsName(animHardLandState);
+            _hardLandPlayed |= playing;
+            if (HasFinishedAnimation(animHardLandState) || (_hardLandPlayed && !playing))
                 StopAbility();
             return;
         }
@@ -105,6 +113,7 @@ public sealed class AirControlAbility : AbstractAbility
             if (_highestPosition - height >= heightForHardLand)
             {
                 _hardLanding = true;
+                _hardLandPlayed = false;
                 SetAnimationState(animHardLandState, 0.02f);
                 OnLanded.Invoke();
                 if (hardLandClip != null)
