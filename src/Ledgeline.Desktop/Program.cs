@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ledgeline.Desktop.App;
 using Ledgeline.Desktop.Cli;
 
@@ -19,11 +20,17 @@ public static class Program
             return 0;
         }
         var app = new DesktopApp(options, Console.Out, Console.Error);
+        // Ctrl+C and a polite kill end the run after the current frame, so the preferences get saved.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             app.RequestStop();
         };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            app.RequestStop();
+        });
         return app.Run();
     }
 }

@@ -174,6 +174,7 @@ public sealed class DesktopApp
         {
             GameSetup.Shutdown(loop);
             loop.Prefs.Save();
+            loop.Log.Info($"ledgeline: stopped after {loop.Time.FrameCount} frames; preferences saved");
             recorder?.Dispose();
             AudioDevice.Close(loop);
             ui?.Dispose();

@@ -55,6 +55,23 @@ public sealed partial class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_terminated_run_finishes_its_frame_saves_the_preferences_and_exits_0()
+    {
+        string[] args = ["--headless", "--data-dir", DataDir];
+        var process = Game.Start(display: null, args);
+        string prefs = Path.Combine(DataDir, "prefs.json");
+        for (int i = 0; i < 200 && !File.Exists(Path.Combine(DataDir, "ledgeline.log")); i++)
+            Thread.Sleep(50);
+        Thread.Sleep(1000);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", process.Id.ToString()]))
+            kill.WaitForExit();
+        var run = Game.Wait(process, args);
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        Assert.True(File.Exists(prefs), "the preferences were not saved");
+        Assert.Contains("preferences saved", File.ReadAllText(Path.Combine(DataDir, "ledgeline.log")));
+    }
+
+    [Fact]
     public void Bench_prints_the_game_loop_figures_in_one_line()
     {
         var run = Game.Run(display: null, "--headless", "--bench", "--scene", "TestArena", "--frames", "200", "--fixed-dt", "0.0166667", "--data-dir", DataDir);

@@ -10,7 +10,10 @@ public static class Game
     static string Executable => Path.Combine(AppContext.BaseDirectory, "ledgeline");
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
-    public static Result Run(string? display, params string[] args)
+    public static Result Run(string? display, params string[] args) => Wait(Start(display, args), args);
+
+    /// <summary>Starts the game and returns at once; <see cref="Wait"/> collects it.</summary>
+    public static Process Start(string? display, params string[] args)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -28,7 +31,12 @@ public static class Game
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(sandbox, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(sandbox, "state");
 
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    public static Result Wait(Process process, string[] args)
+    {
+        using var _ = process;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
