@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Animation;
 
@@ -37,8 +38,8 @@ internal readonly struct DataNode
         }
         catch (JsonException e)
         {
-            string where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
-            throw new AnimationDataException(file, where, "not valid JSON (" + FirstSentence(e.Message) + ")");
+            string where = e.LineNumber == null ? "" : JsonErrors.Where(e);
+            throw new AnimationDataException(file, where, "not valid JSON (" + JsonErrors.Reason(e) + ")");
         }
     }
 
@@ -173,10 +174,4 @@ internal readonly struct DataNode
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    static string FirstSentence(string message)
-    {
-        int end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end < 0 ? message.TrimEnd('.') : message[..end];
-    }
 }

@@ -58,7 +58,7 @@ internal static class MixerFile
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: line {e.LineNumber + 1}: {e.Message}", e);
+            throw new InvalidDataException($"{file}: {JsonErrors.Where(e)}: {JsonErrors.Reason(e)}", e);
         }
         catch (IOException e)
         {

@@ -101,7 +101,7 @@ public sealed class ContentLibrary
             catch (JsonException e)
             {
                 errors.Add(new ContentError(BuildFile, null, null, null,
-                    $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: malformed JSON"));
+                    $"{JsonErrors.Where(e)}: malformed JSON"));
                 return 0;
             }
             using (document)

@@ -145,11 +145,7 @@ internal static class ContentParser
     {
         if (empty)
             return "the file is empty";
-        string message = e.Message;
-        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut > 0)
-            message = message[..cut].TrimEnd();
-        return $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: malformed JSON: {message}";
+        return $"{JsonErrors.Where(e)}: malformed JSON: {JsonErrors.Reason(e)}";
     }
 
     static ObjectSpec? ParseObject(string file, JsonElement json, string? parentPath, int index, ContentErrors problems, bool isPatch)

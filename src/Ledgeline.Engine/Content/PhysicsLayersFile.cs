@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
 
 namespace Ledgeline.Engine.Content;
@@ -31,7 +32,7 @@ public static class PhysicsLayersFile
         catch (JsonException e)
         {
             errors.Add(new ContentError(File, null, null, null,
-                $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: malformed JSON"));
+                $"{JsonErrors.Where(e)}: malformed JSON"));
             return;
         }
         using (document)

@@ -157,7 +157,7 @@ public sealed class InputBindings
         }
         catch (JsonException e)
         {
-            log.Error($"{file}: line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: malformed JSON; its bindings are ignored");
+            log.Error($"{file}: {JsonErrors.Where(e)}: malformed JSON; its bindings are ignored");
             return;
         }
         using (document)

@@ -123,7 +123,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return bytes.Length == 0
                 ? "the file is empty"
-                : $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}";
+                : $"{JsonErrors.Where(e)}: {JsonErrors.Reason(e)}";
         }
         using (document)
         {
@@ -186,10 +186,4 @@ public sealed class FilePreferenceStore : IPreferenceStore
         JsonValueKind.Null => "null",
         _ => kind.ToString().ToLowerInvariant(),
     };
-
-    static string FirstSentence(string message)
-    {
-        int end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end > 0 ? message[..end] : message.TrimEnd('.');
-    }
 }

@@ -68,7 +68,7 @@ public sealed class GameConfig
         }
         catch (JsonException e)
         {
-            log?.Error($"{file}: not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} ({e.Message}); the file is ignored");
+            log?.Error($"{file}: not valid JSON at {JsonErrors.Where(e)} ({JsonErrors.Reason(e)}); the file is ignored");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

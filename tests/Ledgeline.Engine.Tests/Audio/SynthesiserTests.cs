@@ -73,7 +73,7 @@ public class SynthesiserTests
     [Theory]
     [InlineData("""{ "layers": [] }""", "test.json: no layers")]
     [InlineData("""{ "layers": [ { "wave": "sine", "freq": 0 } ] }""", "test.json: layers[0]: a Sine layer needs freq above 0 Hz")]
-    [InlineData("""{ "layers": [ { "wave": "kazoo" } ] }""", "test.json: line 1, $.layers[0].wave")]
+    [InlineData("""{ "layers": [ { "wave": "kazoo" } ] }""", "test.json: line 1, position 32, $.layers[0].wave")]
     [InlineData("""{ "layers": [ { "wave": "noise", "filter": { "cutoff": -5 } } ] }""", "test.json: layers[0]: filter cutoff must be above 0 Hz")]
     [InlineData("""{ "sampleRate": 100, "layers": [ { "wave": "noise" } ] }""", "test.json: sampleRate 100 is outside 8000..96000")]
     public void A_broken_recipe_names_the_file_and_the_place(string json, string message)

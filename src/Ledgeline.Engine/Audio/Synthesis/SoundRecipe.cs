@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Audio.Synthesis;
 
@@ -56,7 +57,7 @@ public sealed class SoundRecipe
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: line {e.LineNumber + 1}, {e.Path}: {e.Message}", e);
+            throw new InvalidDataException($"{file}: {JsonErrors.Where(e)}, {e.Path}: {JsonErrors.Reason(e)}", e);
         }
         if (recipe == null)
             throw new InvalidDataException($"{file}: empty recipe");
