@@ -32,42 +32,30 @@ public sealed class CastDebug : Component
     protected override void OnDebugDraw(DebugDraw draw)
     {
         float dt = Time.DeltaTime;
-
-        for (int n = sphereGizmosQueue.Count; n > 0; n--)
+        Drain(sphereGizmosQueue, draw, dt, static (d, s) => d.WireSphere(s.center, s.radius, s.color));
+        Drain(capsuleGizmosQueue, draw, dt, static (d, c) =>
         {
-            var s = sphereGizmosQueue.Dequeue();
-            draw.WireSphere(s.center, s.radius, s.color);
-            if (s.remainingTime > 0f)
-            {
-                s.remainingTime -= dt;
-                sphereGizmosQueue.Enqueue(s);
-            }
-        }
+            d.WireSphere(c.bot, c.radius, c.color);
+            d.WireSphere(c.top, c.radius, c.color);
+            d.Line(c.bot + new Vec3(c.radius, 0, 0), c.top + new Vec3(c.radius, 0, 0), c.color);
+            d.Line(c.bot + new Vec3(0, 0, c.radius), c.top + new Vec3(0, 0, c.radius), c.color);
+            d.Line(c.bot - new Vec3(c.radius, 0, 0), c.top - new Vec3(c.radius, 0, 0), c.color);
+            d.Line(c.bot - new Vec3(0, 0, c.radius), c.top - new Vec3(0, 0, c.radius), c.color);
+        });
+        Drain(labelGizmos, draw, dt, static (d, l) => d.Text(l.center, l.label, l.color));
+    }
 
-        for (int n = capsuleGizmosQueue.Count; n > 0; n--)
+    // Draws each record queued now once; those with time left lose this frame's delta and queue again.
+    static void Drain<T>(Queue<T> queue, DebugDraw draw, float dt, Action<DebugDraw, T> drawOne) where T : struct, ITimedRecord
+    {
+        for (int n = queue.Count; n > 0; n--)
         {
-            var c = capsuleGizmosQueue.Dequeue();
-            draw.WireSphere(c.bot, c.radius, c.color);
-            draw.WireSphere(c.top, c.radius, c.color);
-            draw.Line(c.bot + new Vec3(c.radius, 0, 0), c.top + new Vec3(c.radius, 0, 0), c.color);
-            draw.Line(c.bot + new Vec3(0, 0, c.radius), c.top + new Vec3(0, 0, c.radius), c.color);
-            draw.Line(c.bot - new Vec3(c.radius, 0, 0), c.top - new Vec3(c.radius, 0, 0), c.color);
-            draw.Line(c.bot - new Vec3(0, 0, c.radius), c.top - new Vec3(0, 0, c.radius), c.color);
-            if (c.remainingTime > 0f)
+            var record = queue.Dequeue();
+            drawOne(draw, record);
+            if (record.Remaining > 0f)
             {
-                c.remainingTime -= dt;
-                capsuleGizmosQueue.Enqueue(c);
-            }
-        }
-
-        for (int n = labelGizmos.Count; n > 0; n--)
-        {
-            var l = labelGizmos.Dequeue();
-            draw.Text(l.center, l.label, l.color);
-            if (l.remainingTime > 0f)
-            {
-                l.remainingTime -= dt;
-                labelGizmos.Enqueue(l);
+                record.Remaining -= dt;
+                queue.Enqueue(record);
             }
         }
     }

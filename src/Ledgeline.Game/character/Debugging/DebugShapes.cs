@@ -2,8 +2,15 @@ using Ledgeline.Engine.Core;
 
 namespace Parvex.Debugging;
 
+/// <summary>A recorded shape that is drawn until its time has run out.</summary>
+internal interface ITimedRecord
+{
+    /// <summary>Seconds of frame time it is still drawn for.</summary>
+    float Remaining { get; set; }
+}
+
 /// <summary>A recorded wire sphere.</summary>
-public struct Sphere
+public struct Sphere : ITimedRecord
 {
     public Vec3 center;
     public float radius;
@@ -11,10 +18,12 @@ public struct Sphere
 
     /// <summary>Seconds of frame time it is still drawn for.</summary>
     public float remainingTime;
+
+    float ITimedRecord.Remaining { readonly get => remainingTime; set => remainingTime = value; }
 }
 
 /// <summary>A recorded capsule between the centres of its end spheres.</summary>
-public struct Capsule
+public struct Capsule : ITimedRecord
 {
     public Vec3 bot;
     public Vec3 top;
@@ -23,10 +32,12 @@ public struct Capsule
 
     /// <summary>Seconds of frame time it is still drawn for.</summary>
     public float remainingTime;
+
+    float ITimedRecord.Remaining { readonly get => remainingTime; set => remainingTime = value; }
 }
 
 /// <summary>A recorded text label in the world.</summary>
-public struct Label
+public struct Label : ITimedRecord
 {
     public string label;
     public Vec3 center;
@@ -34,4 +45,6 @@ public struct Label
 
     /// <summary>Seconds of frame time it is still drawn for.</summary>
     public float remainingTime;
+
+    float ITimedRecord.Remaining { readonly get => remainingTime; set => remainingTime = value; }
 }
