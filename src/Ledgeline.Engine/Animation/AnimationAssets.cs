@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Animation;
@@ -91,9 +92,8 @@ public static class AnimationAssets
 
     static string Resolve(string contentPath)
     {
-        if (Path.IsPathRooted(contentPath) || contentPath.Split('/', '\\').Contains(".."))
-            throw new AnimationDataException(contentPath, "", "a content path must be relative to the content folder and stay inside it");
-        string path = Path.Combine(ContentRoot, contentPath);
+        string path = ContentPaths.Inside(ContentRoot, contentPath)
+            ?? throw new AnimationDataException(contentPath, "", "a content path must be relative to the content folder and stay inside it");
         if (!File.Exists(path))
             throw new AnimationDataException("content/" + contentPath, "", $"the file is missing (looked in {ContentRoot})");
         return path;

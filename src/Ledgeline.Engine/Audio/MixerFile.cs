@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Audio;
@@ -32,7 +33,7 @@ internal static class MixerFile
 
     public static AudioMixer? TryLoad(string contentRoot, string contentPath, Log log)
     {
-        string? file = SoundLibrary.InsideRoot(contentRoot, contentPath + ".mixer.json");
+        string? file = ContentPaths.Inside(contentRoot, contentPath + ".mixer.json");
         if (file == null)
         {
             log.Error($"mixer '{contentPath}' is not a path inside the content folder");

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Audio.Synthesis;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Audio;
@@ -78,22 +79,11 @@ public sealed class SoundLibrary
 
     AudioClip Make(string key)
     {
-        string file = InsideRoot(ContentRoot, key + ".json")
+        string file = ContentPaths.Inside(ContentRoot, key + ".json")
             ?? throw new InvalidDataException($"sound '{key}' is not a path inside the content folder");
         if (!File.Exists(file))
             throw new InvalidDataException($"sound '{key}' not found: {file} does not exist");
         return Synthesiser.Render(SoundRecipe.Load(file), key);
-    }
-
-    /// <summary>The file of a relative path under <paramref name="root"/>, or null when the path leaves it.</summary>
-    internal static string? InsideRoot(string root, string relative)
-    {
-        if (Path.IsPathRooted(relative) || relative.Contains('\0'))
-            return null;
-        string fullRoot = Path.GetFullPath(root);
-        string full = Path.GetFullPath(Path.Combine(fullRoot, relative));
-        string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 
     static string Normalise(string path)

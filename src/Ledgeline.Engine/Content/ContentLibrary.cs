@@ -356,13 +356,12 @@ public sealed class ContentLibrary
             error = $"'{normalized}' is not a path inside the content folder";
             return false;
         }
-        full = Path.GetFullPath(Path.Combine(root, normalized));
-        string rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        if (ContentPaths.Inside(root, normalized) is not { } inside)
         {
             error = $"'{normalized}' points outside the content folder";
             return false;
         }
+        full = inside;
         return true;
     }
 

@@ -1,0 +1,20 @@
+namespace Ledgeline.Engine.Content;
+
+/// <summary>The one check every loader of content files makes before it opens one.</summary>
+internal static class ContentPaths
+{
+    /// <summary>
+    /// The file of a relative path under <paramref name="root"/>, or null when the path is rooted, holds a
+    /// NUL or climbs out of the folder ("../prefs.json", "sounds/../../x"): a content file names only
+    /// files inside the content folder.
+    /// </summary>
+    public static string? Inside(string root, string relative)
+    {
+        if (relative.Length == 0 || Path.IsPathRooted(relative) || relative.Contains('\0'))
+            return null;
+        string fullRoot = Path.GetFullPath(root);
+        string full = Path.GetFullPath(Path.Combine(fullRoot, relative));
+        string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+}

@@ -1,0 +1,26 @@
+using Ledgeline.Engine.Content;
+
+namespace Ledgeline.Engine.Tests.Content;
+
+public class ContentPathTests
+{
+    static readonly string Root = Path.Combine(Path.GetTempPath(), "ledgeline-paths", "content");
+
+    [Theory]
+    [InlineData("scenes/Menu.json", "scenes/Menu.json")]
+    [InlineData("./sounds/star.json", "sounds/star.json")]
+    [InlineData("sounds/../animation/clips/Walk.json", "animation/clips/Walk.json")]
+    [InlineData("../prefs.json", null)]
+    [InlineData("sounds/../../prefs.json", null)]
+    [InlineData("../content-other/a.json", null)] // a sibling whose name starts with the root's
+    [InlineData("..", null)]
+    [InlineData(".", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("", null)]
+    [InlineData("a\0b.json", null)]
+    public void Only_paths_that_stay_inside_the_content_folder_give_a_file(string relative, string? expected)
+    {
+        string? file = ContentPaths.Inside(Root, relative);
+        Assert.Equal(expected == null ? null : Path.Combine(Root, expected), file);
+    }
+}
