@@ -116,6 +116,9 @@ public sealed class DesktopApp
             Arena = options.Arena,
         };
         GameSetup.Configure(loop, gameOptions);
+        // A run that is recorded or decided in advance must see each level appear on the same frame
+        // when it is played again.
+        loop.Content.LoadsOnCallingThread = options.Scripted || options.Record != null;
         DesktopPointers.Attach(loop);
         int gameScenes = loop.Scenes.BuildCount;
         DesktopScenes.Register(loop);

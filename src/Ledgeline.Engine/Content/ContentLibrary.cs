@@ -204,9 +204,17 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Loads a template (a level) on a background thread; the operation completes on the main thread.
-    /// The prefabs it uses are parsed on the way. Each successful load holds the template until
-    /// <see cref="Release(ContentReference)"/>.
+    /// Loads run on the calling thread instead of a background thread; they still complete on the main
+    /// thread's next turn. A run that must repeat exactly (a recording, its replay) needs this: a
+    /// background load finishes on whichever frame the machine allows, and the level would appear, and
+    /// the player start, on a different frame each time.
+    /// </summary>
+    public bool LoadsOnCallingThread { get; set; }
+
+    /// <summary>
+    /// Loads a template (a level) on a background thread (see <see cref="LoadsOnCallingThread"/>); the
+    /// operation completes on the main thread. The prefabs it uses are parsed on the way. Each successful
+    /// load holds the template until <see cref="Release(ContentReference)"/>.
     /// </summary>
     public LoadOperation<ContentTemplate> LoadTemplateAsync(ContentReference reference)
     {
@@ -217,7 +225,7 @@ public sealed class ContentLibrary
             Loop.MainThread.Post(() => operation.Complete(null, "the content reference is empty", Loop.Log));
             return operation;
         }
-        Task.Run(() =>
+        void Load()
         {
             var errors = new ContentErrors();
             ContentTemplate? template = null;
@@ -242,7 +250,11 @@ public sealed class ContentLibrary
                     Hold(normalized, template);
                 operation.Complete(template, failure, Loop.Log);
             });
-        });
+        }
+        if (LoadsOnCallingThread)
+            Load();
+        else
+            Task.Run(Load);
         return operation;
     }
 

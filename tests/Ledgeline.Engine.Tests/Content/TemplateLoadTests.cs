@@ -130,4 +130,17 @@ public sealed class TemplateLoadTests : IDisposable
         Loop.Content.Release("levels/Arena");
         Assert.Contains(Loop.Log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("released more often"));
     }
+
+    [Fact]
+    public void Loads_on_the_calling_thread_complete_on_the_next_frame_every_time()
+    {
+        _content.Write("levels/Level1.json", """{ "objects": [ { "name": "Level 1" } ] }""");
+        Loop.Content.LoadsOnCallingThread = true;
+        var loader = Loop.Scene.CreateObject("LevelManager").AddComponent(new LevelLoader { Level = "levels/Level1" });
+        Assert.False(loader.Operation!.IsDone); // still completes on the main thread's turn, in a frame
+        Loop.Frame(1f / 60f);
+        Assert.True(loader.Operation.Succeeded);
+        Assert.True(loader.CompletedInFrame);
+        Assert.NotNull(loader.Object.Find("Level 1"));
+    }
 }
