@@ -39,7 +39,7 @@ public class GameContentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_level_loads_cleanly_with_a_finish_a_fall_zone_and_at_most_three_stars(string path)
+    public void Every_level_loads_cleanly_with_a_spawn_point_a_finish_a_fall_zone_and_at_most_three_stars(string path)
     {
         var loop = Game();
         var result = loop.Content.InstantiatePrefab(path);
@@ -48,6 +48,7 @@ public class GameContentTests
         Assert.Single(loop.Scene.FindComponents<FinishZone>());
         Assert.NotEmpty(loop.Scene.FindComponents<FallZone>());
         Assert.InRange(loop.Scene.FindComponents<Star>().Count, 1, 3); // the pop-up has three star images
+        Assert.Single(loop.Scene.FindComponents<SpawnPoint>());
     }
 
     [Theory]

@@ -1,0 +1,111 @@
+using Ledgeline.Engine.Content;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
+using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.Rendering;
+using Ledgeline.Engine.UI;
+
+namespace Ledgeline.Game.Tests.Content;
+
+/// <summary>The shipped level scene with the character: its start, the pause key, the pointer and the key door's wall.</summary>
+public class LevelSceneTests
+{
+    static readonly string Root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("no content folder above the tests");
+    const float Frame = 1f / 60f;
+
+    static (GameLoop Loop, ScriptedInputBackend Input) Level(int level, bool touchControls = false)
+    {
+        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = level });
+        loop.Content.LoadsOnCallingThread = true;
+        loop.Platform.Config.Set(AnalyticsActivator.ApiKeySetting, "0d6e7f21-3b48-4c5a-9e17-b2f4a6c83d90");
+        loop.Prefs.SetInt("FIRST_LAUNCH", 1);
+        loop.Prefs.SetInt("SETTINGS_TOUCH_CONTROLS", touchControls ? 1 : 0);
+        var input = new ScriptedInputBackend();
+        loop.Input.Backend = input;
+        loop.Scenes.Load(0);
+        for (int i = 0; i < 10 && loop.Scene.FindWithTag("Player") == null; i++)
+            loop.Frame(Frame);
+        Assert.NotNull(loop.Scene.FindWithTag("Player"));
+        return (loop, input);
+    }
+
+    static void Tap(GameLoop loop, ScriptedInputBackend input, Key key)
+    {
+        input.Hold(key);
+        loop.Frame(Frame);
+        input.Release(key);
+        loop.Frame(Frame);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 0f, 0f)]
+    [InlineData(2, 0f, 3f, 0f)]
+    public void The_player_starts_on_the_levels_spawn_point_with_the_camera_behind_it(int level, float x, float y, float z)
+    {
+        var (loop, _) = Level(level);
+        var player = loop.Scene.FindWithTag("Player")!;
+        var spawn = loop.Scene.FindComponent<SpawnPoint>()!.Object;
+        Assert.Equal(new Vec3(x, y, z), spawn.Position);
+        Assert.InRange(Vec3.Distance(player.Position, spawn.Position), 0f, 0.1f);
+        Assert.InRange(Angles.YawOf(player.Rotation), -0.5f, 0.5f);
+        var camera = Camera.Main(loop)!.Object;
+        Assert.True(camera.Position.Z < player.Position.Z - 3f, $"camera at {camera.Position}");
+        Assert.Equal(CursorLockMode.Locked, loop.Input.Cursor.Lock);
+        Assert.DoesNotContain(loop.Log.Recent, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_pause_menu_and_the_pointer_is_free_only_while_it_is_open()
+    {
+        var (loop, input) = Level(0);
+        var menu = loop.Scene.Find("Canvas/PauseMenu")!;
+        Tap(loop, input, Key.Escape);
+        Assert.True(menu.ActiveSelf);
+        Assert.Equal(0f, loop.Time.TimeScale);
+        Assert.Equal((CursorLockMode.None, true), (loop.Input.Cursor.Lock, loop.Input.Cursor.Visible));
+
+        Tap(loop, input, Key.Escape);
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.Equal((CursorLockMode.Locked, false), (loop.Input.Cursor.Lock, loop.Input.Cursor.Visible));
+
+        GE.Instance!.gameUI.popUpLevelFinished.Show();
+        Tap(loop, input, Key.Escape);
+        Assert.False(menu.ActiveSelf); // the level result keeps the pause menu shut
+        Assert.Equal(CursorLockMode.None, loop.Input.Cursor.Lock);
+    }
+
+    [Fact]
+    public void With_the_on_screen_controls_the_pointer_stays_free_and_a_held_click_on_pause_opens_the_menu()
+    {
+        var (loop, input) = Level(0, touchControls: true);
+        Assert.Equal(CursorLockMode.None, loop.Input.Cursor.Lock);
+        // The pause button's centre at 1280×720: 66 px from the right and 62 px from the top.
+        input.State.MousePosition = new Vec2(1214, 62);
+        input.HoldMouse(MouseButtons.Left);
+        loop.Frame(Frame);
+        input.ReleaseMouse(MouseButtons.Left);
+        loop.Frame(Frame);
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_wall_of_level_2_is_closed_but_for_the_gate_until_the_key_opens_it()
+    {
+        var loop = new GameLoop();
+        loop.Content.Root = Root;
+        loop.Content.InstantiatePrefab("levels/Level2");
+        loop.Frame(Frame);
+        var gate = loop.Scene.Find("Level2/Gate")!.GetComponent<Collider>()!;
+        for (float x = -5.8f; x <= 5.8f; x += 0.2f)
+        {
+            Assert.True(loop.Physics.Raycast(new Vec3(x, 1f, 29f), Vec3.UnitZ, out var hit, 4f, ~0, QueryTriggers.Ignore),
+                $"a way round the gate at x = {x:F1}");
+            if (x > 0.1f && x < 2.4f)
+                Assert.Same(gate, hit.Collider);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Ledgeline.Engine.Core;
+
+namespace Ledgeline.ReplayAuthoring;
+
+/// <summary>
+/// A way through each shipped level that collects every star and ends in the finish, as route steps for
+/// <see cref="RoutePilot"/>. Each starts at the level's spawn point once the character is there.
+/// </summary>
+public static class LevelRoutes
+{
+    public static IReadOnlyList<RouteStep> For(string level) => level switch
+    {
+        "Level0" => Level0,
+        "Level1" => Level1,
+        "Level2" => Level2,
+        "Arena" => Arena,
+        _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
+    };
+
+    /// <summary>Waits until the character stands in the level.</summary>
+    public static RouteStep Spawned => new RouteStep.WaitUntil(loop => loop.Scene.FindWithTag("Player") != null, "the character is in the level");
+
+    // Start (z −2..10), a 2 m gap, the island (z 12..20), a 0.5 m step (z 20..28), the top (1 m, z 28..34).
+    static readonly RouteStep[] Level0 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 7f),
+        new RouteStep.GoTo(0f, 9.5f, Jump: true),
+        new RouteStep.GoTo(0f, 13.5f),
+        new RouteStep.GoTo(0f, 19.6f, Jump: true),
+        new RouteStep.GoTo(0f, 27f),
+        new RouteStep.GoTo(0f, 27.6f, Jump: true),
+        new RouteStep.GoTo(0f, 32f),
+    ];
+
+    // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
+    // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
+    // its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37).
+    static readonly RouteStep[] Level1 =
+    [
+        Spawned,
+        new RouteStep.GoTo(-2f, 3.5f),
+        new RouteStep.GoTo(-2f, 5f, Jump: true), // over the spikes through the star, and over the gap
+        new RouteStep.GoTo(-0.6f, 10.5f), // landing out of the first blade's lane
+        new RouteStep.GoTo(0f, 12f),
+        new RouteStep.GoTo(0f, 22.4f), // between the lanes, through the second star
+        new RouteStep.WaitUntil(loop => Sliding(loop, "Level1/Bridge", -1.4f, -0.6f, towardsPositive: true), "the bridge comes under the third star"),
+        new RouteStep.GoTo(0f, 22.6f, Radius: 0.5f, Jump: true, Walk: true),
+        new RouteStep.GoTo(0f, 26f, Walk: true),
+        new RouteStep.GoTo(0f, 27.1f, Jump: true),
+        new RouteStep.GoTo(0f, 35f),
+    ];
+
+    // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
+    // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
+    static readonly RouteStep[] Level2 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
+        new RouteStep.GoTo(0f, 13.6f),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level2/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
+        new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(0f, 22.5f),
+        new RouteStep.GoTo(4.5f, 22f, Jump: true, Walk: true),
+        new RouteStep.GoTo(4.5f, 25.6f, Jump: true, Walk: true),
+        new RouteStep.GoTo(4.5f, 27.5f, Radius: 0.3f), // the key opens the gate
+        new RouteStep.GoTo(-4.5f, 27f), // the third star
+        new RouteStep.GoTo(1.25f, 29.5f),
+        new RouteStep.GoTo(1.25f, 33f), // through the gate
+        new RouteStep.GoTo(0f, 39f),
+    ];
+
+    // The floor (z −7..27) with three steps at x −8 (tops 0.5, 1 and 1.5 m, z 4..16), the spinning bar
+    // round the third star at (−4, 22), the spikes (x 3..9, z 17..19) before the second star, the finish.
+    static readonly RouteStep[] Arena =
+    [
+        Spawned,
+        new RouteStep.GoTo(-8f, 2.5f),
+        new RouteStep.GoTo(-8f, 3.4f, Jump: true, Walk: true), // a jump carries about 4 m
+        new RouteStep.GoTo(-8f, 7.3f, Radius: 0.6f, Jump: true, Walk: true),
+        new RouteStep.GoTo(-8f, 11.3f, Radius: 0.6f, Jump: true, Walk: true), // through the first star
+        new RouteStep.GoTo(-8f, 15f, Walk: true),
+        new RouteStep.GoTo(-8f, 18f),
+        new RouteStep.GoTo(-6.8f, 20.8f),
+        new RouteStep.GoTo(-4f, 22f, Radius: 0.25f), // the third star, at the spinner's hub
+        new RouteStep.GoTo(0f, 22f),
+        new RouteStep.GoTo(6f, 22f, Radius: 0.25f), // the second star, past the spikes
+        new RouteStep.GoTo(0f, 25f),
+    ];
+
+    static SceneObject? Find(GameLoop loop, string path) => loop.Scene.Find("Level/" + path);
+
+    // True when a sliding platform's centre is within [min, max] on x and moving the given way.
+    static bool Sliding(GameLoop loop, string path, float min, float max, bool towardsPositive)
+    {
+        var o = Find(loop, path);
+        if (o == null)
+            return false;
+        float x = o.Position.X;
+        bool moving = LastX.TryGetValue(path, out float last) && (towardsPositive ? x > last : x < last);
+        LastX[path] = x;
+        return moving && x >= min && x <= max;
+    }
+
+    static readonly Dictionary<string, float> LastX = new();
+
+    // True when one of a cross's four arms points this many degrees (from, to) off the −z direction,
+    // turning towards it.
+    static bool ArmAhead(GameLoop loop, string path, float from, float to)
+    {
+        if (Find(loop, path) is not { } o)
+            return false;
+        float yaw = Ledgeline.Engine.Maths.Angles.YawOf(o.Rotation);
+        float offset = ((yaw % 90f) + 90f) % 90f;
+        float off = offset > 45f ? offset - 90f : offset;
+        return off >= from && off <= to;
+    }
+}

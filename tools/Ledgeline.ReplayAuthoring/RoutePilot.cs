@@ -1,0 +1,156 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
+using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Rendering;
+
+namespace Ledgeline.ReplayAuthoring;
+
+/// <summary>
+/// Plays the game by a route, as a player with a gamepad and a mouse would: it is the input backend, and
+/// each frame it looks at where the character is and fills the input frame (left stick towards the next
+/// waypoint as seen from the camera, the jump button, mouse clicks on the interface). What it produces
+/// is ordinary input, so a run it plays can be recorded and replayed.
+/// </summary>
+public sealed class RoutePilot : IInputBackend
+{
+    /// <summary>Frames a mouse button is held for a click (a click shorter than a frame is not seen).</summary>
+    const int ClickFrames = 3;
+
+    /// <summary>Frames a take-off is tried before the route goes on without it.</summary>
+    const int MaxJumpFrames = 20;
+
+    readonly GameLoop _loop;
+    readonly List<RouteStep> _steps;
+    int _index;
+    float _waited;
+    int _clickFrame;
+    int _jumpFrame;
+    Vec2 _mouse;
+
+    public RoutePilot(GameLoop loop, IEnumerable<RouteStep> steps)
+    {
+        _loop = loop;
+        _steps = steps.ToList();
+    }
+
+    /// <summary>True once every step has been done.</summary>
+    public bool Done => _index >= _steps.Count;
+
+    /// <summary>The step being done now (null when done).</summary>
+    public RouteStep? Current => Done ? null : _steps[_index];
+
+    public void Read(InputFrame frame)
+    {
+        frame.GamepadConnected = true;
+        frame.Focused = true;
+        frame.MousePosition = _mouse;
+        // A step that ends this frame hands the frame to the next one, so running through a waypoint
+        // never stops the character for a frame.
+        for (int guard = 0; guard < 4 && !Done; guard++)
+        {
+            if (!Do(_steps[_index], frame))
+                return;
+            _index++;
+            _waited = 0f;
+            _clickFrame = 0;
+            _jumpFrame = 0;
+        }
+    }
+
+    // True when the step is done; the frame holds the input of this frame either way.
+    bool Do(RouteStep step, InputFrame frame)
+    {
+        switch (step)
+        {
+            case RouteStep.GoTo go:
+                return Steer(go, frame);
+            case RouteStep.WaitUntil wait:
+                return wait.Condition(_loop);
+            case RouteStep.Idle idle:
+                _waited += _loop.Time.RealDeltaTime;
+                return _waited >= idle.Seconds;
+            case RouteStep.Click click:
+                _mouse = click.Position;
+                frame.MousePosition = _mouse;
+                _clickFrame++;
+                if (_clickFrame <= ClickFrames)
+                {
+                    frame.MouseButtons = MouseButtons.Left;
+                    return false;
+                }
+                return true;
+            default:
+                throw new InvalidOperationException($"unknown route step {step}");
+        }
+    }
+
+    bool Steer(RouteStep.GoTo go, InputFrame frame)
+    {
+        var player = _loop.Scene.FindWithTag("Player");
+        if (player == null)
+            return false;
+        var position = player.Position;
+        bool grounded = player.GetComponent<CapsuleController>()?.IsGrounded ?? true;
+        if (_jumpFrame > 0)
+        {
+            // Taking off: the button is pressed every other frame until the feet leave the ground (a
+            // press on the frame of a landing is taken by the landing), running on to the next point.
+            if (!grounded || _jumpFrame > MaxJumpFrames)
+                return true;
+            _jumpFrame++;
+            if (_jumpFrame % 2 == 0)
+                frame.SetGamepadButton(GamepadButton.South, true);
+            var next = _steps.Skip(_index + 1).OfType<RouteStep.GoTo>().FirstOrDefault() ?? go;
+            Stick(new Vec2(next.X - position.X, next.Z - position.Z), next.Walk, frame);
+            return false;
+        }
+        var delta = new Vec2(go.X - position.X, go.Z - position.Z);
+        // A take-off point passed in the air is come back to: a jump needs the ground.
+        if (delta.Length() <= go.Radius && (!go.Jump || grounded))
+        {
+            if (!go.Jump)
+                return true;
+            _jumpFrame = 1;
+            return Steer(go, frame);
+        }
+        Stick(delta, go.Walk, frame);
+        return false;
+    }
+
+    void Stick(Vec2 delta, bool walk, InputFrame frame)
+    {
+        float distance = delta.Length();
+        if (distance < 1e-4f)
+            return;
+        var direction = delta / distance;
+        // The stick is read as seen from the camera: up is the camera's flat forward.
+        float yaw = Angles.YawOf(Camera.Main(_loop)?.Object.Rotation ?? Quat.Identity) * Angles.Deg2Rad;
+        var forward = new Vec2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var right = new Vec2(forward.Y, -forward.X);
+        float stickX = Vec2.Dot(direction, right), stickY = Vec2.Dot(direction, forward);
+        frame.SetAxis(GamepadAxis.LeftX, stickX);
+        frame.SetAxis(GamepadAxis.LeftY, -stickY); // the stick's Y is down positive
+        if (walk)
+            frame.SetGamepadButton(GamepadButton.LeftShoulder, true);
+    }
+}
+
+/// <summary>One thing to do on a route.</summary>
+public abstract record RouteStep
+{
+    /// <summary>
+    /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres; jump on arriving when asked, from
+    /// the ground: a take-off point passed in the air is come back to.
+    /// </summary>
+    public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false) : RouteStep;
+
+    /// <summary>Stand still until the condition holds (a saw blade has passed, the level has loaded).</summary>
+    public sealed record WaitUntil(Func<GameLoop, bool> Condition, string What) : RouteStep;
+
+    /// <summary>Stand still for this many seconds of real time.</summary>
+    public sealed record Idle(float Seconds) : RouteStep;
+
+    /// <summary>Click the interface at a window position in pixels from the top left.</summary>
+    public sealed record Click(Vec2 Position) : RouteStep;
+}
