@@ -395,6 +395,13 @@ public sealed class GameLoop
     {
         if (c.Destroyed)
             return;
+        TearDown(c);
+        c.Object.RemoveComponent(c);
+    }
+
+    // Disables (when it was enabled) and destroys a component and stops its sequences; it stays on its object.
+    void TearDown(Component c)
+    {
         c.Destroyed = true;
         if (c.Registered)
         {
@@ -405,7 +412,6 @@ public sealed class GameLoop
         if (c.Created)
             Call(c, static x => x.OnDestroy());
         Sequences.StopAll(c);
-        c.Object.RemoveComponent(c);
     }
 
     void UnregisterHooks(Component c)
@@ -432,18 +438,8 @@ public sealed class GameLoop
             components.AddRange(o.Components);
             foreach (var c in components)
             {
-                if (c.Destroyed)
-                    continue;
-                c.Destroyed = true;
-                if (c.Registered)
-                {
-                    c.Registered = false;
-                    UnregisterHooks(c);
-                    Call(c, static x => x.OnDisable());
-                }
-                if (c.Created)
-                    Call(c, static x => x.OnDestroy());
-                Sequences.StopAll(c);
+                if (!c.Destroyed)
+                    TearDown(c);
             }
         }
         foreach (var o in objects)
