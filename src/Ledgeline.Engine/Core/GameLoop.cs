@@ -374,19 +374,24 @@ public sealed class GameLoop
     {
         while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
         {
+            // Each batch is moved to a lent list first: destroy hooks may queue more destroys.
             if (_destroyComponents.Count > 0)
             {
-                var components = _destroyComponents.ToArray();
+                var components = _componentLists.Rent();
+                components.AddRange(_destroyComponents);
                 _destroyComponents.Clear();
                 foreach (var c in components)
                     DestroyComponentNow(c);
+                _componentLists.Return(components);
             }
             if (_destroyObjects.Count > 0)
             {
-                var objects = _destroyObjects.ToArray();
+                var objects = _objectLists.Rent();
+                objects.AddRange(_destroyObjects);
                 _destroyObjects.Clear();
                 foreach (var o in objects)
                     DestroyObjectNow(o);
+                _objectLists.Return(objects);
             }
         }
     }

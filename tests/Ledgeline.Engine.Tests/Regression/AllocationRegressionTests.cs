@@ -61,4 +61,53 @@ public class AllocationRegressionTests
         Assert.Equal(0, allocated);
         GC.KeepAlive(loop);
     }
+    sealed class Ballast : Component
+    {
+        public int Destroys;
+        protected internal override void OnDestroy() => Destroys++;
+    }
+
+    // Each frame destroys one component of a kept object and one whole object.
+    sealed class Reaper : Component
+    {
+        public readonly List<Ballast> Components = new();
+        public readonly List<SceneObject> Objects = new();
+        int _next;
+
+        protected internal override void OnUpdate()
+        {
+            if (_next >= Components.Count)
+                return;
+            Components[_next].Destroy();
+            Objects[_next].Destroy();
+            _next++;
+        }
+    }
+
+    // The end of the frame copied its queues of destroyed components and objects into new arrays on
+    // every frame that destroyed anything (a shard, a picked-up star, a spent effect).
+    [Fact]
+    public void Frames_that_destroy_objects_and_components_allocate_nothing()
+    {
+        var loop = new GameLoop();
+        var reaper = loop.Scene.CreateObject("Reaper").AddComponent<Reaper>();
+        for (int i = 0; i < 40; i++)
+        {
+            reaper.Components.Add(loop.Scene.CreateObject("Kept" + i).AddComponent<Ballast>());
+            var doomed = loop.Scene.CreateObject("Doomed" + i);
+            doomed.AddComponent<Ballast>();
+            reaper.Objects.Add(doomed);
+        }
+        for (int i = 0; i < 5; i++)
+            loop.Frame(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 5; i < 40; i++)
+            loop.Frame(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(reaper.Components, c => Assert.Equal(1, c.Destroys));
+        Assert.All(reaper.Objects, o => Assert.True(o.IsDestroyed));
+        Assert.Equal(0, allocated);
+    }
 }
