@@ -41,25 +41,11 @@ public static class Smoothing
     public static Vec2 Damp(Vec2 current, Vec2 target, ref Vec2 velocity, float smoothTime, float dt,
         float maxSpeed = float.PositiveInfinity)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        Vec2 change = current - target;
-        float maxChange = maxSpeed * smoothTime;
-        float lengthSquared = change.LengthSquared();
-        if (lengthSquared > maxChange * maxChange)
-            change *= maxChange / MathF.Sqrt(lengthSquared);
-        Vec2 shiftedTarget = current - change;
-        Vec2 tmp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * tmp) * e;
-        Vec2 output = shiftedTarget + (change + tmp) * e;
-        if (Vec2.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            velocity = Vec2.Zero;
-        }
-        return output;
+        // The three-component form with Z held at 0 gives the same numbers: every term of Z stays 0.
+        var velocity3 = new Vec3(velocity, 0f);
+        Vec3 output = Damp(new Vec3(current, 0f), new Vec3(target, 0f), ref velocity3, smoothTime, dt, maxSpeed);
+        velocity = new Vec2(velocity3.X, velocity3.Y);
+        return new Vec2(output.X, output.Y);
     }
 
     /// <summary>Three-component form; the length of the change is limited instead of each component.</summary>
