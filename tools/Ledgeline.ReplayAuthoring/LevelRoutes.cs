@@ -17,6 +17,34 @@ public static class LevelRoutes
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
 
+    /// <summary>
+    /// A first launch: through the loading screen into story level 0, its stars and finish, a tap on the
+    /// level result once its stars are shown, and on into level 1.
+    /// </summary>
+    public static IReadOnlyList<RouteStep> FirstLaunch(Vec2 screenCentre) =>
+    [
+        new RouteStep.WaitUntil(loop => LoadedLevel(loop) == "Level0", "story level 0 after the loading screen"),
+        .. Level0,
+        new RouteStep.WaitUntil(StarsShown, "the level result with its stars"),
+        new RouteStep.Idle(0.5f),
+        new RouteStep.Click(screenCentre), // "tap to continue"
+        new RouteStep.WaitUntil(loop => LoadedLevel(loop) == "Level1" && loop.Scene.FindWithTag("Player") != null, "story level 1"),
+        new RouteStep.Idle(1f),
+    ];
+
+    /// <summary>The name of the level the level scene holds now, or null.</summary>
+    public static string? LoadedLevel(GameLoop loop) => loop.Scene.Find("Level")?.Children.FirstOrDefault()?.Name;
+
+    /// <summary>True while the level result is shown (the level is finished and frozen).</summary>
+    public static bool ResultShown(GameLoop loop) => GE.Instance?.gameUI.popUpLevelFinished is { Object.ActiveSelf: true };
+
+    // The level result is up and has revealed a star image for every star collected.
+    static bool StarsShown(GameLoop loop)
+    {
+        var popUp = GE.Instance?.gameUI.popUpLevelFinished;
+        return ResultShown(loop) && popUp!.stars.Count(s => s.ActiveSelf) == GE.Instance!.starController.count;
+    }
+
     /// <summary>Waits until the character stands in the level.</summary>
     public static RouteStep Spawned => new RouteStep.WaitUntil(loop => loop.Scene.FindWithTag("Player") != null, "the character is in the level");
 
@@ -30,7 +58,7 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 19.6f, Jump: true),
         new RouteStep.GoTo(0f, 27f),
         new RouteStep.GoTo(0f, 27.6f, Jump: true),
-        new RouteStep.GoTo(0f, 32f),
+        new RouteStep.GoTo(0f, 32f, Until: ResultShown),
     ];
 
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
@@ -48,7 +76,7 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 22.6f, Radius: 0.5f, Jump: true, Walk: true),
         new RouteStep.GoTo(0f, 26f, Walk: true),
         new RouteStep.GoTo(0f, 27.1f, Jump: true),
-        new RouteStep.GoTo(0f, 35f),
+        new RouteStep.GoTo(0f, 35f, Until: ResultShown),
     ];
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
@@ -68,7 +96,7 @@ public static class LevelRoutes
         new RouteStep.GoTo(-4.5f, 27f), // the third star
         new RouteStep.GoTo(1.25f, 29.5f),
         new RouteStep.GoTo(1.25f, 33f), // through the gate
-        new RouteStep.GoTo(0f, 39f),
+        new RouteStep.GoTo(0f, 39f, Until: ResultShown),
     ];
 
     // The floor (z −7..27) with three steps at x −8 (tops 0.5, 1 and 1.5 m, z 4..16), the spinning bar
@@ -86,7 +114,7 @@ public static class LevelRoutes
         new RouteStep.GoTo(-4f, 22f, Radius: 0.25f), // the third star, at the spinner's hub
         new RouteStep.GoTo(0f, 22f),
         new RouteStep.GoTo(6f, 22f, Radius: 0.25f), // the second star, past the spikes
-        new RouteStep.GoTo(0f, 25f),
+        new RouteStep.GoTo(0f, 25f, Until: ResultShown),
     ];
 
     static SceneObject? Find(GameLoop loop, string path) => loop.Scene.Find("Level/" + path);

@@ -90,6 +90,8 @@ public sealed class RoutePilot : IInputBackend
         var player = _loop.Scene.FindWithTag("Player");
         if (player == null)
             return false;
+        if (go.Until?.Invoke(_loop) == true)
+            return true;
         var position = player.Position;
         bool grounded = player.GetComponent<CapsuleController>()?.IsGrounded ?? true;
         if (_jumpFrame > 0)
@@ -140,10 +142,12 @@ public sealed class RoutePilot : IInputBackend
 public abstract record RouteStep
 {
     /// <summary>
-    /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres; jump on arriving when asked, from
-    /// the ground: a take-off point passed in the air is come back to.
+    /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres, or until <paramref name="Until"/>
+    /// holds; jump on arriving when asked, from the ground: a take-off point passed in the air is come
+    /// back to.
     /// </summary>
-    public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false) : RouteStep;
+    public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false,
+        Func<GameLoop, bool>? Until = null) : RouteStep;
 
     /// <summary>Stand still until the condition holds (a saw blade has passed, the level has loaded).</summary>
     public sealed record WaitUntil(Func<GameLoop, bool> Condition, string What) : RouteStep;
