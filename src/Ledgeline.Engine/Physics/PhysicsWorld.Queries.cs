@@ -442,21 +442,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    int CopyHits(Span<HitInfo> results)
-    {
-        int n = Math.Min(_hitCount, results.Length);
-        _hits.AsSpan(0, n).CopyTo(results);
-        return n;
-    }
-
-    int CopyHits(List<HitInfo> results)
-    {
-        results.Clear();
-        for (int i = 0; i < _hitCount; i++)
-            results.Add(_hits[i]);
-        return _hitCount;
-    }
-
     bool Found(Collider c)
     {
         for (int i = 0; i < _foundCount; i++)
@@ -474,18 +459,27 @@ public sealed partial class PhysicsWorld
         _found[_foundCount++] = c;
     }
 
-    int CopyFound(Span<Collider> results)
+    int CopyHits(Span<HitInfo> results) => CopyInto(_hits, _hitCount, results);
+
+    int CopyHits(List<HitInfo> results) => CopyInto(_hits, _hitCount, results);
+
+    int CopyFound(Span<Collider> results) => CopyInto(_found, _foundCount, results);
+
+    int CopyFound(List<Collider> results) => CopyInto(_found, _foundCount, results);
+
+    // A caller's span takes what fits (the count written is returned); a caller's list takes them all.
+    static int CopyInto<T>(T[] items, int count, Span<T> results)
     {
-        int n = Math.Min(_foundCount, results.Length);
-        _found.AsSpan(0, n).CopyTo(results);
+        int n = Math.Min(count, results.Length);
+        items.AsSpan(0, n).CopyTo(results);
         return n;
     }
 
-    int CopyFound(List<Collider> results)
+    static int CopyInto<T>(T[] items, int count, List<T> results)
     {
         results.Clear();
-        for (int i = 0; i < _foundCount; i++)
-            results.Add(_found[i]);
-        return _foundCount;
+        for (int i = 0; i < count; i++)
+            results.Add(items[i]);
+        return count;
     }
 }
