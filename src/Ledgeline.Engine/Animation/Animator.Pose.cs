@@ -26,7 +26,7 @@ public sealed partial class Animator
 
     readonly AnimationEvent _event = new();
     readonly Dictionary<string, EventHandler[]> _handlers = new(StringComparer.Ordinal);
-    int _handlerComponentCount = -1;
+    int _handlersComponentsVersion = -1;
 
     readonly record struct EventHandler(Action<AnimationEvent>? WithEvent, Action? Plain);
 
@@ -267,10 +267,10 @@ public sealed partial class Animator
     EventHandler[] HandlersOf(string functionName, AnimationClip clip)
     {
         var components = Object.Components;
-        if (components.Count != _handlerComponentCount)
+        if (Object.ComponentsVersion != _handlersComponentsVersion)
         {
             _handlers.Clear();
-            _handlerComponentCount = components.Count;
+            _handlersComponentsVersion = Object.ComponentsVersion;
         }
         if (_handlers.TryGetValue(functionName, out var found))
             return found;

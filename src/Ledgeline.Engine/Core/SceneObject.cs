@@ -68,6 +68,9 @@ public sealed partial class SceneObject
     /// <summary>Changes whenever the world transform of this object (or of a parent) changes.</summary>
     public int TransformVersion { get; private set; }
 
+    /// <summary>Changes whenever a component is added to or removed from this object (for caches of its components).</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -412,6 +415,7 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Object.Path}'.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         Loop.OnComponentAdded(component, deferCreate: Loop.IsBuilding);
         return component;
     }
@@ -419,7 +423,11 @@ public sealed partial class SceneObject
     /// <summary>Attaches a constructed component and returns it as its own type.</summary>
     public T AddComponent<T>(T component) where T : Component => (T)AddComponent((Component)component);
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+            ComponentsVersion++;
+    }
 
     /// <summary>The first component of this object that is (or implements) <typeparamref name="T"/>.</summary>
     public T? GetComponent<T>() where T : class
