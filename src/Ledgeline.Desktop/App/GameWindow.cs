@@ -7,6 +7,9 @@ public sealed class GameWindow : IDisposable
 {
     public GameWindow(int width, int height, bool fullscreen, bool vsync)
     {
+        // raylib crashes when it cannot reach the display; find out first and say so.
+        if (DisplayProblem() is { } problem)
+            throw new InvalidOperationException($"{problem}; run with --headless, or under Xvfb");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync)
@@ -37,4 +40,33 @@ public sealed class GameWindow : IDisposable
     }
 
     public void Dispose() => Raylib.CloseWindow();
+
+    static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "there is no display to open the window on (DISPLAY is not set)"
+                : null;
+        try
+        {
+            IntPtr connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
+                return $"the display '{display}' cannot be reached";
+            XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null; // no Xlib to ask: let raylib try
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
 }

@@ -26,31 +26,37 @@ public static class Display
         string? xvfb = FindXvfb();
         if (xvfb == null)
             return null;
-        for (int n = 140; n < 180; n++)
+        // Xvfb picks a free display number itself and writes it on standard output: no race with
+        // other test runs starting their own servers at the same time.
+        var process = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-                continue;
-            var process = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (process == null)
-                return null;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
-                Thread.Sleep(50);
-            if (process.HasExited)
-                continue;
-            _xvfb = process;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return $":{n}";
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        });
+        if (process == null)
+            return null;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result) || process.HasExited)
+        {
+            if (!process.HasExited)
+                process.Kill();
+            return null;
         }
-        return null;
+        _xvfb = process;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return ":" + line.Result.Trim();
     }
 
+    // A polite stop lets Xvfb remove its socket and lock files.
     static void Stop()
     {
-        if (_xvfb is { HasExited: false })
+        if (_xvfb is not { HasExited: false })
+            return;
+        using (var kill = Process.Start("kill", ["-TERM", _xvfb.Id.ToString()]))
+            kill.WaitForExit();
+        if (!_xvfb.WaitForExit(2000))
             _xvfb.Kill();
     }
 

@@ -71,6 +71,16 @@ public sealed partial class ExecutableTests : IDisposable
         Assert.Contains("preferences saved", File.ReadAllText(Path.Combine(DataDir, "ledgeline.log")));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_reachable_display_a_windowed_run_says_so_and_exits_1(string? display)
+    {
+        var run = Game.Run(display, "--frames", "5", "--data-dir", DataDir);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--headless", run.Error);
+    }
+
     [Fact]
     public void Bench_prints_the_game_loop_figures_in_one_line()
     {
@@ -132,9 +142,9 @@ public sealed partial class ExecutableTests : IDisposable
         string first = Path.Combine(_dir, "recorded.png");
         string second = Path.Combine(_dir, "replayed.png");
         var record = Game.Run(Display.Name, "--scene", "TestArena", "--frames", "90", "--fixed-dt", "0.02", "--record", recording, "--screenshot", first, "--data-dir", DataDir);
-        Assert.True(record.ExitCode == 0, record.Error);
+        Assert.True(record.ExitCode == 0, $"exit {record.ExitCode}: {record.Error}{record.Output}");
         var replay = Game.Run(Display.Name, "--replay", recording, "--screenshot", second, "--data-dir", DataDir);
-        Assert.True(replay.ExitCode == 0, replay.Error);
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {replay.Error}{replay.Output}");
 
         Assert.Equal(90, Recording.Load(recording).Frames.Count);
         Assert.True(Screenshot.Load(first).SamePixels(Screenshot.Load(second)), "the replay drew a different last frame");
@@ -145,7 +155,7 @@ public sealed partial class ExecutableTests : IDisposable
     {
         string shot = Path.Combine(_dir, "axis.png");
         var run = Game.Run(Display.Name, "--scene", "AxisCheck", "--frames", "3", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", DataDir);
-        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}{run.Output}");
         var image = Screenshot.Load(shot);
         double? red = image.MeanX((r, g, b) => r > 150 && g < 90 && b < 90);
         double? green = image.MeanX((r, g, b) => g > 150 && r < 90 && b < 90);
