@@ -104,12 +104,6 @@ public static class AnimationAssets
         var fromEnvironment = Environment.GetEnvironmentVariable("LEDGELINE_CONTENT");
         if (!string.IsNullOrEmpty(fromEnvironment))
             return fromEnvironment;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "animation")))
-                return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
+        return ContentPaths.FindAbove(AppContext.BaseDirectory, "animation") ?? Path.Combine(AppContext.BaseDirectory, "content");
     }
 }

@@ -30,7 +30,7 @@ public sealed class SoundLibrary
     /// </summary>
     public string ContentRoot
     {
-        get => _root ?? _defaultRoot() ?? (_root = LocateContent() ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        get => _root ?? _defaultRoot() ?? (_root = ContentPaths.FindAbove(AppContext.BaseDirectory, "sounds") ?? Path.Combine(AppContext.BaseDirectory, "content"));
         set
         {
             _root = value;
@@ -90,16 +90,5 @@ public sealed class SoundLibrary
     {
         path = path.Replace('\\', '/').TrimStart('/');
         return path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path[..^5] : path;
-    }
-
-    internal static string? LocateContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "sounds")))
-                return candidate;
-        }
-        return null;
     }
 }

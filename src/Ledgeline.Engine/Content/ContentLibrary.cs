@@ -69,13 +69,7 @@ public sealed class ContentLibrary
         string? fromEnvironment = Environment.GetEnvironmentVariable(RootVariable);
         if (start == null && !string.IsNullOrEmpty(fromEnvironment) && Directory.Exists(fromEnvironment))
             return Path.GetFullPath(fromEnvironment);
-        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, BuildFile)))
-                return candidate;
-        }
-        return null;
+        return ContentPaths.FindAbove(start ?? AppContext.BaseDirectory, BuildFile);
     }
 
     // ---- scenes ----------------------------------------------------------------------------------

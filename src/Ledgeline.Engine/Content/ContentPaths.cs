@@ -17,4 +17,20 @@ internal static class ContentPaths
         string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
         return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
+
+    /// <summary>
+    /// The first folder named "content" holding <paramref name="marker"/> (a file or a folder), looking
+    /// in <paramref name="start"/> and then each folder above it; null when there is none.
+    /// </summary>
+    public static string? FindAbove(string start, string marker)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            string path = Path.Combine(candidate, marker);
+            if (File.Exists(path) || Directory.Exists(path))
+                return candidate;
+        }
+        return null;
+    }
 }
