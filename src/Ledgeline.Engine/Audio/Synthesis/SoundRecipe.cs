@@ -152,9 +152,10 @@ public sealed class SoundLayer
     /// <summary>Envelope: fall to silence at the end of the layer (s).</summary>
     public float Release { get; set; } = 0.05f;
 
-    /// <summary>Vibrato rate (Hz) and depth (semitones).</summary>
+    /// <summary>Vibrato rate (Hz); 0 plays no vibrato.</summary>
     public float VibratoRate { get; set; }
 
+    /// <summary>Vibrato depth: the largest pitch swing either way (semitones).</summary>
     public float VibratoDepth { get; set; }
 
     /// <summary>Random pitch wander (semitones), for voices.</summary>
@@ -182,8 +183,13 @@ public sealed class SoundLayer
 /// <summary>A sine partial at <see cref="Ratio"/> × the layer's frequency that fades with <see cref="Damping"/> (1/s).</summary>
 public sealed class Partial
 {
+    /// <summary>The partial's frequency as a multiple of the layer's.</summary>
     public float Ratio { get; set; } = 2f;
+
+    /// <summary>Amplitude at the start, relative to the layer's own oscillator (1 = as loud).</summary>
     public float Gain { get; set; } = 0.5f;
+
+    /// <summary>Exponential fade rate (1/s); 0 keeps the partial at its gain.</summary>
     public float Damping { get; set; }
 }
 
@@ -194,6 +200,7 @@ public enum FilterType
     Bandpass,
 }
 
+/// <summary>A biquad filter over a layer, its cutoff optionally gliding from start to end.</summary>
 public sealed class FilterSpec
 {
     public FilterType Type { get; set; } = FilterType.Lowpass;
@@ -208,10 +215,16 @@ public sealed class FilterSpec
     public float Q { get; set; } = 0.707f;
 }
 
+/// <summary>One band-pass resonance of a voice.</summary>
 public sealed class Formant
 {
+    /// <summary>Centre frequency (Hz).</summary>
     public float Freq { get; set; } = 700f;
+
+    /// <summary>Resonance: higher is narrower.</summary>
     public float Q { get; set; } = 5f;
+
+    /// <summary>Factor on the band's output.</summary>
     public float Gain { get; set; } = 1f;
 }
 
@@ -220,6 +233,7 @@ public sealed class Note
     /// <summary>Offset from the layer's start (s).</summary>
     public float At { get; set; }
 
+    /// <summary>The note's frequency (Hz).</summary>
     public float Freq { get; set; } = 440f;
 
     /// <summary>Length of this note (s); none uses the layer's duration.</summary>
