@@ -49,8 +49,6 @@ internal sealed class KeyTrack
 
     public float TimeOf(int key) => _times[key];
 
-    public float ValueOf(int key, int component) => _values[key * Stride + component];
-
     /// <summary>Writes the values at <paramref name="time"/> seconds (within 0..length) into <paramref name="output"/>.</summary>
     public void Sample(float time, Span<float> output)
     {

@@ -115,8 +115,6 @@ public sealed partial class PhysicsWorld
             _syncedEpoch = _loop.TransformEpoch;
     }
 
-    internal bool IsSynced => _syncedEpoch == _loop.TransformEpoch && _dirty.Count == 0 && !_bindingsDirty;
-
     // Indexed loops: enumerating the read-only lists would allocate on every move.
     void SyncSubtree(SceneObject o)
     {

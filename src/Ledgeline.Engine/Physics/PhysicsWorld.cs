@@ -291,9 +291,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Carrier = null;
     }
 
-    /// <summary>The collider a broad-phase proxy belongs to.</summary>
-    static Collider? OwnerOf(IDynamicTreeProxy proxy) => (proxy as ColliderShape)?.Owner;
-
     // Contacts are made only between solid colliders whose layers collide.
     sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
