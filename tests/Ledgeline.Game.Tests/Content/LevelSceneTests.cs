@@ -58,17 +58,20 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void Escape_opens_and_closes_the_pause_menu_and_the_pointer_is_free_only_while_it_is_open()
+    public void Escape_opens_and_closes_the_pause_menu_the_pointer_is_free_and_the_hints_hidden_only_while_it_is_open()
     {
         var (loop, input) = Level(0);
         var menu = loop.Scene.Find("Canvas/PauseMenu")!;
+        var hints = loop.Scene.Find("Level/Hints")!.GetComponent<Canvas>()!;
         Tap(loop, input, Key.Escape);
         Assert.True(menu.ActiveSelf);
         Assert.Equal(0f, loop.Time.TimeScale);
         Assert.Equal((CursorLockMode.None, true), (loop.Input.Cursor.Lock, loop.Input.Cursor.Visible));
+        Assert.False(hints.Enabled); // no tutorial hint shows round the menu's window
 
         Tap(loop, input, Key.Escape);
         Assert.False(menu.ActiveSelf);
+        Assert.True(hints.Enabled);
         Assert.Equal(1f, loop.Time.TimeScale);
         Assert.Equal((CursorLockMode.Locked, false), (loop.Input.Cursor.Lock, loop.Input.Cursor.Visible));
 
