@@ -50,23 +50,22 @@ public sealed class GameWindow : IDisposable
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "there is no display to open the window on (DISPLAY is not set)"
                 : null;
+        // A local display ":N" listens on /tmp/.X11-unix/XN. Knock there without Xlib: an Xlib call
+        // before the window's own start-up upsets it.
+        var local = System.Text.RegularExpressions.Regex.Match(display, @"^(unix)?:([0-9]+)(\.[0-9]+)?$");
+        if (!local.Success)
+            return null;
+        string path = $"/tmp/.X11-unix/X{local.Groups[2].Value}";
         try
         {
-            IntPtr connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
-                return $"the display '{display}' cannot be reached";
-            XCloseDisplay(connection);
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix,
+                System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
             return null;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (System.Net.Sockets.SocketException)
         {
-            return null; // no Xlib to ask: let raylib try
+            return $"the display '{display}' cannot be reached (nothing answers at {path})";
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(string name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
 }

@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace Ledgeline.Desktop.Tests.Executable;
 
 /// <summary>
-/// The X display the window tests use: the one in DISPLAY, or a virtual one started here with Xvfb
-/// (stopped when the test process ends). Without either the window tests are skipped.
+/// The X display the window tests use: a virtual one of their own, started here with Xvfb on a random
+/// high display number (stopped when the test process ends), or the one in DISPLAY when Xvfb is not
+/// installed. Without either the window tests are skipped. A private server keeps the window tests
+/// independent of whatever else draws on a shared display.
 /// </summary>
 public static class Display
 {
@@ -21,32 +23,35 @@ public static class Display
 
     static string? Start()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display)
-            return display;
         string? xvfb = FindXvfb();
         if (xvfb == null)
-            return null;
-        // Xvfb picks a free display number itself and writes it on standard output: no race with
-        // other test runs starting their own servers at the same time.
-        var process = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+            return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display ? display : null;
+        for (int attempt = 0; attempt < 20; attempt++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        });
-        if (process == null)
-            return null;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result) || process.HasExited)
-        {
-            if (!process.HasExited)
-                process.Kill();
-            return null;
+            int n = Random.Shared.Next(300, 900);
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                continue;
+            var process = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            });
+            if (process == null)
+                return null;
+            process.ErrorDataReceived += (_, _) => { };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !process.HasExited; i++)
+                Thread.Sleep(50);
+            // A server that lost a race for the number stops at once.
+            if (process.HasExited || process.WaitForExit(300))
+                continue;
+            _xvfb = process;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
         }
-        _xvfb = process;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return ":" + line.Result.Trim();
+        return null;
     }
 
     // A polite stop lets Xvfb remove its socket and lock files.

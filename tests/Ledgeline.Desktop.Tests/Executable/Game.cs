@@ -10,17 +10,7 @@ public static class Game
     static string Executable => Path.Combine(AppContext.BaseDirectory, "ledgeline");
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
-    public static Result Run(string? display, params string[] args)
-    {
-        // A loaded machine's virtual display now and then refuses a connection; raylib then dies in its
-        // window start-up. That is the display's doing, not the game's: try such a start again.
-        for (int attempt = 1; ; attempt++)
-        {
-            var result = Wait(Start(display, args), args);
-            if (display == null || attempt == 3 || !result.Error.Contains("Failed to open display", StringComparison.Ordinal))
-                return result;
-        }
-    }
+    public static Result Run(string? display, params string[] args) => Wait(Start(display, args), args);
 
     /// <summary>Starts the game and returns at once; <see cref="Wait"/> collects it.</summary>
     public static Process Start(string? display, params string[] args)
