@@ -98,7 +98,7 @@ public sealed class CapsuleController : Collider
     // ---- state --------------------------------------------------------------------------------
 
     /// <summary>Whether the last move touched something below the capsule.</summary>
-    public bool IsGrounded { get; private set; }
+    public bool IsGrounded => (CollisionFlags & CollisionFlags.Below) != 0;
 
     /// <summary>Where the last move touched something.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
@@ -177,7 +177,6 @@ public sealed class CapsuleController : Collider
         float dt = Time.DeltaTime;
         Velocity = dt > 0f ? (position - start) / dt : Vec3.Zero;
         CollisionFlags = flags;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
     }
 
