@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Rendering;
 using Parvex.Abilities;
 using Parvex.Combat;
 
@@ -11,7 +12,7 @@ namespace Parvex;
 /// frame's input and before the mover applies the velocity the ability set.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Scheduler)]
-public sealed class AbilityScheduler : Component
+public sealed class AbilityScheduler : Component, IDebugStatus
 {
     /// <summary>Every ability on the object, in component order (the tie-break of the selection).</summary>
     public AbstractAbility[] CharAbilities = [];
@@ -37,6 +38,11 @@ public sealed class AbilityScheduler : Component
     public AbstractAbility? LastAbility { get; set; }
 
     public AbstractCombat? CurrentCombat { get; set; }
+
+    /// <summary>The debug overlay's line: the running ability (and combat mode).</summary>
+    public string DebugStatus => CurrentCombat == null
+        ? $"ability: {CurrentAbility?.GetType().Name ?? "none"}"
+        : $"ability: {CurrentAbility?.GetType().Name ?? "none"}, combat: {CurrentCombat.GetType().Name}";
 
     // The handlers as delegates made once: subscribing on every switch allocates nothing.
     Action<AbstractAbility> _abilityStoppedHandler = null!;
