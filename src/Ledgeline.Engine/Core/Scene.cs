@@ -51,14 +51,17 @@ public sealed class Scene
     /// <summary>The object at "Root/Child/…", or null.</summary>
     public SceneObject? Find(string path)
     {
-        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0)
+        var trimmed = path.AsSpan().TrimStart('/');
+        if (trimmed.IsEmpty)
             return null;
+        int slash = trimmed.IndexOf('/');
+        var first = slash < 0 ? trimmed : trimmed[..slash];
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : trimmed[(slash + 1)..];
         foreach (var root in _roots)
         {
-            if (root.Name != parts[0] || root.IsDestroyed)
+            if (!first.SequenceEqual(root.Name) || root.IsDestroyed)
                 continue;
-            var found = parts.Length == 1 ? root : root.Find(parts[1]);
+            var found = root.Find(rest);
             if (found != null)
                 return found;
         }

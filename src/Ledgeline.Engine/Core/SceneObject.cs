@@ -156,12 +156,18 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The child at a "A/B/C" path below this object, or null.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    // Walks the path's parts in place: scripts look objects up while they wait for them to appear.
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         SceneObject? current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.Split('/'))
         {
-            if (part == "..")
+            var part = path[range];
+            if (part.IsEmpty)
+                continue;
+            if (part is "..")
             {
                 current = current!.Parent;
                 if (current == null)
@@ -171,7 +177,7 @@ public sealed partial class SceneObject
             SceneObject? next = null;
             foreach (var c in current!._children)
             {
-                if (c.Name == part && !c.IsDestroyed)
+                if (part.SequenceEqual(c.Name) && !c.IsDestroyed)
                 {
                     next = c;
                     break;

@@ -110,4 +110,26 @@ public class AllocationRegressionTests
         Assert.All(reaper.Objects, o => Assert.True(o.IsDestroyed));
         Assert.Equal(0, allocated);
     }
+
+    // A lookup split its path into new strings: the follow camera looks for its target every few
+    // frames until the level brings it, so a menu scene allocated all along.
+    [Fact]
+    public void Looking_objects_up_by_path_allocates_nothing()
+    {
+        var loop = new GameLoop();
+        var ledges = loop.Scene.CreateObject("Ledges", loop.Scene.CreateObject("Level"));
+        loop.Scene.CreateObject("Ledge 3", ledges);
+        loop.Scene.Find("Level/Ledges/Ledge 3");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = loop.Scene.Find("Level/Ledges/Ledge 3");
+        var missing = loop.Scene.Find("Level/Character/CameraTarget");
+        var up = ledges.Find("../Ledges/Ledge 3");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(found);
+        Assert.Null(missing);
+        Assert.Same(found, up);
+        Assert.Equal(0, allocated);
+    }
 }
