@@ -176,6 +176,7 @@ public sealed class DesktopApp
         finally
         {
             GameSetup.Shutdown(loop);
+            (loop.Input.Backend as IDisposable)?.Dispose();
             loop.Prefs.Save();
             loop.Log.Info($"ledgeline: stopped after {loop.Time.FrameCount} frames; preferences saved");
             recorder?.Dispose();

@@ -6,14 +6,19 @@ namespace Ledgeline.Desktop.Devices;
 /// <summary>
 /// Reads keyboard, mouse, the first gamepad and the window focus from raylib into the engine's input
 /// frame. The keys are polled by the engine's key codes, which are raylib's. raylib's desktop window
-/// reports a touch screen as the mouse, so touches arrive as mouse presses.
+/// reports a touch screen as the mouse, so touches arrive as mouse presses. A left click whose press and
+/// release both fell between two frames (which raylib does not keep) is read from the X server's raw
+/// events and reported as held for one frame, so that the interface and a recording still see it.
 /// </summary>
-public sealed class RaylibInputBackend : IInputBackend
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     const int GamepadButtonCount = 18;
 
     int _reads;
+    X11RawButtons? _rawButtons;
+    bool _rawButtonsTried;
+    bool _leftWasDown;
 
     /// <summary>Reports the window as focused whatever it is (runs decided in advance).</summary>
     public bool AlwaysFocused { get; init; }
@@ -31,8 +36,10 @@ public sealed class RaylibInputBackend : IInputBackend
         frame.MouseDelta = _reads++ < 2 ? Vec2.Zero : Raylib.GetMouseDelta();
         frame.Wheel = Raylib.GetMouseWheelMove();
         var buttons = MouseButtons.None;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (ShortLeftClick(frame.MousePosition, leftDown) || leftDown)
             buttons |= MouseButtons.Left;
+        _leftWasDown = leftDown;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
             buttons |= MouseButtons.Right;
         if (Raylib.IsMouseButtonDown(MouseButton.Middle))
@@ -52,6 +59,28 @@ public sealed class RaylibInputBackend : IInputBackend
             frame.GamepadButtons = held;
         }
         frame.Focused = AlwaysFocused || Raylib.IsWindowFocused();
+    }
+
+    public void Dispose()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
+    }
+
+    // A left press since the last frame that raylib showed neither then nor now: the click was shorter
+    // than a frame. (A raw press of a click raylib did see may reach this connection a frame late; it is
+    // not counted again.) It counts only over the window: raw events come from the whole display.
+    bool ShortLeftClick(Vec2 pointer, bool leftDown)
+    {
+        if (!_rawButtonsTried)
+        {
+            _rawButtonsTried = true;
+            _rawButtons = X11RawButtons.TryOpen();
+        }
+        if (_rawButtons == null || _rawButtons.TakePresses(1) == 0 || leftDown || _leftWasDown)
+            return false;
+        return Raylib.IsWindowFocused() && pointer.X >= 0f && pointer.Y >= 0f
+            && pointer.X < Raylib.GetScreenWidth() && pointer.Y < Raylib.GetScreenHeight();
     }
 
     /// <summary>Applies the cursor the game asks for (shown or hidden, locked for mouse look or free).</summary>

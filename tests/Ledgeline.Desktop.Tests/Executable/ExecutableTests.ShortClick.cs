@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Ledgeline.Desktop.Replay;
+using Ledgeline.Engine.Input;
+
+namespace Ledgeline.Desktop.Tests.Executable;
+
+// A click whose press and release both fall between two frames, as a touchpad tap or a tool such as
+// xdotool sends it. raylib keeps only the latest state of a button, so such a click used to vanish: the
+// live run ignored it and a recording of it replayed nothing. Part of the executable tests so that no
+// other test's window covers this one's on the display.
+public sealed partial class ExecutableTests
+{
+    static string? Xdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+
+    static void Xdo(string tool, string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        p.WaitForExit(10000);
+    }
+
+    [WindowFact]
+    public void An_instant_click_on_the_story_card_starts_the_level_live_and_in_its_recording()
+    {
+        if (Xdotool() is not { } xdotool || Display.Name is not { } display)
+            return; // nothing here can send a click to a window
+        string data = DataDir, recording = Path.Combine(_dir, "click.rec");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "FIRST_LAUNCH": 1 }""");
+
+        var game = Game.Start(display, "--scene", "MainMenu", "--frames", "300", "--fixed-dt", "0.0166667",
+            "--record", recording, "--data-dir", data);
+        // This run's window (other tests may have windows of their own on the display).
+        string pid = game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Xdo(xdotool, display, "search", "--sync", "--pid", pid, "--name", "Ledgeline");
+        Thread.Sleep(1500);
+        // The story card's centre at 1280×720: 410 px from the left, 410 px from the top.
+        Xdo(xdotool, display, "search", "--pid", pid, "--name", "Ledgeline", "mousemove", "--window", "%1", "410", "410", "click", "1");
+        var live = Game.Wait(game, ["--record", recording]);
+        Assert.True(live.ExitCode == 0, live.Error + live.Output);
+        Assert.Contains("level scene: playing levels/Level0", live.Output);
+
+        var frames = Recording.Load(recording).Frames;
+        Assert.Contains(frames, f => f.Input.IsMouseDown(MouseButtons.Left));
+        var replay = Game.Run(null, "--headless", "--replay", recording, "--data-dir", Path.Combine(_dir, "replayed"));
+        Assert.True(replay.ExitCode == 0, replay.Error + replay.Output);
+        Assert.Contains("level scene: playing levels/Level0", replay.Output);
+    }
+}
