@@ -143,11 +143,16 @@ void main()
     float ndl = max(dot(n, sunDirection), 0.0);
     float sun = ndl > 0.0 ? sunVisibility(n) : 0.0;
     vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+#if SURFACE == GROUND
+    // The ground is the largest surface on screen and barely shines: no highlight is worked out for it.
+    float specular = 0.0;
+#else
     vec3 h = normalize(sunDirection + v);
     float nh = max(dot(n, h), 0.0);
     float nh4 = nh * nh * nh * nh;
     float nh16 = nh4 * nh4 * nh4 * nh4;
     float specular = nh16 * nh16 * nh16 * shine * sun; // (n.h)^48
+#endif
 #if SURFACE == CHARACTER
     float facing = 1.0 - max(dot(n, v), 0.0);
     float rim = facing * facing * facing * 0.35;
