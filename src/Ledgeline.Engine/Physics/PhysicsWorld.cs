@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             AllowDeactivation = true,
             SubstepCount = 2,
+            // Contacts are solved in an order of their own rather than in the broad phase's, which
+            // follows a hash seeded anew in every process: the same run then gives the same result
+            // every time it is played (replays).
+            SolveMode = SolveMode.Deterministic,
             Gravity = ToJ(DefaultGravity),
         };
         _world.BroadPhaseFilter = new ContactFilter(this);

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.Tests.Physics.Regression;
 
 namespace Ledgeline.Engine.Tests.Helpers;
 
 /// <summary>
 /// The test assembly run as a program (<c>dotnet Ledgeline.Engine.Tests.dll MODE ...</c>): helper modes
-/// for tests that need a second process they can kill.
+/// for tests that need a second process they can kill or compare with.
 /// </summary>
 public static class ChildProcess
 {
@@ -13,7 +14,12 @@ public static class ChildProcess
     {
         if (args.Length == 2 && args[0] == "prefs-writer")
             return WritePreferencesForever(args[1]);
-        Console.Error.WriteLine("usage: Ledgeline.Engine.Tests prefs-writer PATH");
+        if (args.Length == 1 && args[0] == "crate-pile")
+        {
+            Console.Out.WriteLine(BodyRegressionTests.CratePile());
+            return 0;
+        }
+        Console.Error.WriteLine("usage: Ledgeline.Engine.Tests prefs-writer PATH | crate-pile");
         return 2;
     }
 
