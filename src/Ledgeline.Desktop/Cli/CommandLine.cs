@@ -15,7 +15,7 @@ public static partial class CommandLine
           --data-dir DIR     keep preferences, logs and journals in DIR instead of the XDG folders
           --scene NAME       open the scene NAME instead of the start-up scene; also ClipGallery (every clip
                              of the character), TestArena (the renderer's test level), AxisCheck
-          --level N          play story level N (0 is the first; saved as the story level reached)
+          --level N          play story level N (0 is the first)
           --arena            open the training arena
           --lang CODE        show the texts in language CODE (en, de, fr, ...)
           --window WxH       window size in pixels (default 1280x720)
