@@ -265,7 +265,19 @@ public sealed class GameLoop
     void Create(Component c)
     {
         c.Created = true;
+        ExpectHooks(c, 1);
         Call(c, static x => x.OnCreate());
+    }
+
+    // A created component may be enabled at any moment (a ragdoll's colliders on death); the hook lists
+    // keep room for every created component, so that enabling one allocates nothing.
+    void ExpectHooks(Component c, int change)
+    {
+        var hooks = c.TypeInfo.Hooks;
+        if ((hooks & Hooks.Update) != 0) _update.Expect(change);
+        if ((hooks & Hooks.LateUpdate) != 0) _lateUpdate.Expect(change);
+        if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdate.Expect(change);
+        if ((hooks & Hooks.DebugDraw) != 0) _debugDraw.Expect(change);
     }
 
     // During a build, components not yet created wait for EndBuild; the ones already live are enabled
@@ -415,7 +427,10 @@ public sealed class GameLoop
             Call(c, static x => x.OnDisable());
         }
         if (c.Created)
+        {
+            ExpectHooks(c, -1);
             Call(c, static x => x.OnDestroy());
+        }
         Sequences.StopAll(c);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Ledgeline.Engine.Core;
@@ -76,11 +77,20 @@ internal sealed class HookList
 {
     Component?[] _items = new Component?[16];
     int _count;
+    int _expected;
     int _walking;
     bool _hasHoles;
     readonly List<Component> _pending = new();
 
     public int Count => _count;
+
+    /// <summary>Counts components that may be added (created ones); the list keeps room for all of them.</summary>
+    public void Expect(int change)
+    {
+        _expected += change;
+        if (_expected > _items.Length)
+            Array.Resize(ref _items, (int)BitOperations.RoundUpToPowerOf2((uint)_expected));
+    }
 
     public void Add(Component component)
     {

@@ -32,6 +32,10 @@ public sealed class Body : Component
     internal int SyncedVersion { get; set; }
     internal int Depth { get; set; }
 
+    /// <summary>Colliders, and their shapes, that belong to this body, enabled or not (for reserving room).</summary>
+    internal int PreparedColliders { get; set; }
+    internal int PreparedShapes { get; set; }
+
     /// <summary>Pose at the end of the last fixed step (a kinematic body moves from here by velocity).</summary>
     internal Vec3 StepPosition { get; set; }
     internal Quat StepRotation { get; set; } = Quat.Identity;

@@ -18,12 +18,23 @@ public abstract class Collider : Component
     // ---- physics-world bookkeeping (owned by PhysicsWorld) -------------------------------------
 
     internal PhysicsWorld? World { get; set; }
-    internal ColliderShape[] Shapes { get; set; } = [];
+
+    /// <summary>
+    /// The collider's primitives as Jitter shapes, made when the collider is created and kept while it
+    /// is disabled, so that switching it on and off only adds them to and removes them from a body.
+    /// </summary>
+    internal ColliderShape[] Prepared { get; set; } = [];
+
+    /// <summary>The primitives that take part in the world now (none while the collider is out of it).</summary>
+    internal ColliderShape[] Shapes => Carrier != null ? Prepared : [];
 
     /// <summary>The Jitter body holding <see cref="Shapes"/>: the attached body's, or one of the collider's own.</summary>
     internal RigidBody? Carrier { get; set; }
 
-    /// <summary>A static Jitter body created for this collider alone (null while attached to a Body).</summary>
+    /// <summary>
+    /// A static Jitter body for this collider alone (null while attached to a Body). It stays, without
+    /// shapes, while the collider is disabled and goes when the collider is destroyed.
+    /// </summary>
     internal RigidBody? OwnCarrier { get; set; }
 
     internal Body? Attached { get; set; }
@@ -98,9 +109,13 @@ public abstract class Collider : Component
 
     // ---- lifecycle ----------------------------------------------------------------------------
 
+    protected internal sealed override void OnCreate() => Loop.Physics.Prepare(this);
+
     protected internal sealed override void OnEnable() => Loop.Physics.Add(this);
 
     protected internal sealed override void OnDisable() => Loop.Physics.Remove(this);
+
+    protected internal sealed override void OnDestroy() => Loop.Physics.Release(this);
 
     protected internal override void OnDebugDraw(DebugDraw draw)
     {

@@ -12,14 +12,18 @@ namespace Ledgeline.Engine.Physics;
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
-    public ColliderShape(Collider owner, in WorldShape local)
+    public ColliderShape(Collider owner, int index, in WorldShape local)
     {
         Owner = owner;
+        Index = index;
         Local = local;
         World = local;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>Which of its collider's primitives this is.</summary>
+    public int Index { get; }
 
     /// <summary>The primitive in the carrying body's frame.</summary>
     public WorldShape Local;

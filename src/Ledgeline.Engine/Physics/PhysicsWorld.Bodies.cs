@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         b.SyncedVersion = b.Object.TransformVersion;
         _bodies.Add(b);
         _bodyOrderDirty = true;
+        _capacityDirty = true;
         _bindingsDirty = true;
     }
 
@@ -32,7 +33,7 @@ public sealed partial class PhysicsWorld
         if (b.World != this)
             return;
         // Its colliders stay in the world, standing where they are, until a body takes them again.
-        foreach (var c in b.Colliders.ToArray())
+        foreach (var c in b.Colliders)
         {
             DetachShapes(c);
             c.Attached = null;

@@ -36,6 +36,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs of a trigger and a collider inside it, as of the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
 
+    // Each step reports at most an enter or exit and a stay per pair.
+    void ReserveTriggerPairs(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _endedPairs.EnsureCapacity(pairs);
+        _events.EnsureCapacity(2 * pairs);
+    }
+
     void UpdateTriggers()
     {
         _triggerStep++;

@@ -1,6 +1,8 @@
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics.Geometry;
 using static Ledgeline.Engine.Physics.JitterMath;
@@ -42,6 +44,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = ToJ(DefaultGravity),
         };
+        PrepareScratch();
         _world.BroadPhaseFilter = new ContactFilter(this);
     }
 
@@ -79,6 +82,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         EnsureSynced();
         CreatePendingJoints();
+        ReserveCapacity();
         DriveKinematicBodies(fixedDelta);
 
         _world.Gravity = ToJ(Gravity);
@@ -95,6 +99,29 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     // ---- colliders ----------------------------------------------------------------------------
+
+    // A collider gets its shapes when it is created, enabled or not, and the world's lists keep room
+    // for every collider that exists: enabling one later (a ragdoll's bones on death) allocates nothing.
+    internal void Prepare(Collider c)
+    {
+        PrepareShapes(c);
+        _prepared.Add(c);
+        _colliders.EnsureCapacity(_prepared.Count);
+        _dirty.EnsureCapacity(_prepared.Count);
+        _capacityDirty = true;
+    }
+
+    internal void Release(Collider c)
+    {
+        Remove(c);
+        if (c.OwnCarrier != null)
+        {
+            _world.Remove(c.OwnCarrier);
+            c.OwnCarrier = null;
+        }
+        c.Prepared = [];
+        _prepared.Remove(c);
+    }
 
     internal void Add(Collider c)
     {
@@ -115,11 +142,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c.World != this)
             return;
         DetachShapes(c);
-        if (c.OwnCarrier != null)
-        {
-            _world.Remove(c.OwnCarrier);
-            c.OwnCarrier = null;
-        }
         c.Attached?.Colliders.Remove(c);
         c.Attached = null;
         c.Carrier = null;
@@ -236,17 +258,21 @@ public sealed partial class PhysicsWorld : EngineSystem
                 carrier.Orientation = orientation;
         }
 
+        // Shapes are kept relative to the object of their body (or their own), not to where the
+        // simulation body is now: a body whose object was moved since the last synchronisation (a
+        // running character's bones when death enables their colliders) is brought there only later.
+        var frameObject = c.Attached?.Object ?? c.Object;
+        var framePosition = frameObject.Position;
+        var inverseRotation = Quat.Conjugate(frameObject.Rotation);
         int count = c.PrimitiveCount;
-        if (c.Carrier != carrier || c.Shapes.Length != count)
+        if (c.Carrier != carrier || c.Prepared.Length != count)
         {
             DetachShapes(c);
-            var shapes = new ColliderShape[count];
-            for (int i = 0; i < count; i++)
-                shapes[i] = new ColliderShape(c, ToCarrierFrame(c.BuildWorldShape(i), carrier));
-            c.Shapes = shapes;
+            PrepareShapes(c);
             c.Carrier = carrier;
-            foreach (var s in shapes)
+            foreach (var s in c.Prepared)
             {
+                s.Local = ToFrame(c.BuildWorldShape(s.Index), framePosition, inverseRotation);
                 carrier.AddShape(s, MassInertiaUpdateMode.Preserve);
                 // Shapes of a collider that stands in the world are not tracked each step; they are
                 // updated in the broad phase when their collider is synchronised.
@@ -260,7 +286,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             for (int i = 0; i < count; i++)
             {
                 var s = c.Shapes[i];
-                s.Local = ToCarrierFrame(c.BuildWorldShape(i), carrier);
+                s.Local = ToFrame(c.BuildWorldShape(i), framePosition, inverseRotation);
                 s.UpdateWorldBoundingBox();
                 _world.DynamicTree.Update(s);
             }
@@ -274,25 +300,60 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.ShapeDirty = false;
     }
 
-    static WorldShape ToCarrierFrame(in WorldShape world, RigidBody carrier)
-    {
-        var inverse = Quat.Conjugate(ToQ(carrier.Orientation));
-        return world.Transformed(inverse, -Vec3.Transform(ToV(carrier.Position), inverse));
-    }
+    static WorldShape ToFrame(in WorldShape world, Vec3 framePosition, Quat inverseRotation) =>
+        world.Transformed(inverseRotation, -Vec3.Transform(framePosition, inverseRotation));
 
+    // The shapes leave their carrier (and the broad phase) but stay with the collider.
     void DetachShapes(Collider c)
     {
-        if (c.Carrier != null && c.Shapes.Length > 0)
+        if (c.Carrier != null && c.Prepared.Length > 0)
         {
-            foreach (var s in c.Shapes)
+            foreach (var s in c.Prepared)
             {
                 if (s.RigidBody == c.Carrier)
                     c.Carrier.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
             c.Attached?.RefreshMass();
         }
-        c.Shapes = [];
         c.Carrier = null;
+    }
+
+    // Makes the collider's shapes when its number of primitives changed (a mesh given new triangles);
+    // shapes that were made before are kept.
+    static void PrepareShapes(Collider c)
+    {
+        int count = c.PrimitiveCount;
+        if (c.Prepared.Length == count)
+            return;
+        var shapes = new ColliderShape[count];
+        for (int i = 0; i < count; i++)
+            shapes[i] = i < c.Prepared.Length ? c.Prepared[i] : new ColliderShape(c, i, c.BuildWorldShape(i));
+        c.Prepared = shapes;
+    }
+
+    // Jitter makes some scratch on first use: the polytope for deep contacts (a body that sinks in more
+    // than 2 cm within a step; some 35 KB per thread), the solver's queues for the first contact of the
+    // world, the tables it measures a shape's inertia with. A stand-in ball sunk into a stand-in floor
+    // for one step, and taken off again, makes them now, on the thread that steps the world, instead of
+    // when the first body lands in the middle of play. It runs before the contact filter is set (that
+    // one only lets colliders' shapes touch) and leaves nothing behind.
+    void PrepareScratch()
+    {
+        var ball = new WorldSupport(WorldShape.Sphere(Vec3.Zero, 1f));
+        NarrowPhase.Collision(ball, ball, JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
+        ShapeHelper.CalculateMassInertia(ball, out _, out _, out _);
+
+        var floor = _world.CreateRigidBody();
+        floor.AddShape(new BoxShape(10f, 1f, 10f), MassInertiaUpdateMode.Preserve);
+        floor.MotionType = Jitter2.Dynamics.MotionType.Static;
+        var sunk = _world.CreateRigidBody();
+        var sunkShape = new SphereShape(0.5f);
+        sunk.AddShape(sunkShape);
+        sunk.Position = new JVector(0f, 0.8f, 0f);
+        _world.Step(1f / 60f, multiThread: false);
+        sunk.RemoveShape(sunkShape, MassInertiaUpdateMode.Preserve);
+        _world.Remove(sunk);
+        _world.Remove(floor);
     }
 
     // Contacts are made only between solid colliders whose layers collide.
