@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld
     static readonly FieldInfo? MovedProxiesField = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? DispatchArbitersField = typeof(World).GetField("dispatchArbiters", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? SortedContactsField = typeof(World).GetField("sortedContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo? SortedConstraintsField = typeof(World).GetField("sortedConstraints", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo? SortedSmallConstraintsField = typeof(World).GetField("sortedSmallConstraints", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo? IslandRangesField = typeof(World).GetField("islandRanges", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo? IslandLookupField = typeof(World).GetField("handleToIsland", BindingFlags.Instance | BindingFlags.NonPublic);
 
     readonly List<Collider> _prepared = new();
     bool _capacityDirty;
@@ -91,8 +95,16 @@ public sealed partial class PhysicsWorld
         if (MovedProxiesField?.GetValue(_world.DynamicTree) is { } moved)
             moved.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.NonPublic)?.Invoke(moved, [allShapes]);
         (DispatchArbitersField?.GetValue(_world) as List<Arbiter>)?.EnsureCapacity(contacts);
-        if (SortedContactsField?.GetValue(_world) is { } sorted)
-            sorted.GetType().GetMethod("EnsureCapacity")?.Invoke(sorted, [contacts]);
+        // The deterministic solver sorts contacts and joints' constraints by island every step, and
+        // looks up the island of every awake body.
+        int constraints = 0;
+        foreach (var j in _joints)
+            constraints += j.Constraints.Count;
+        EnsureListCapacity(SortedContactsField, contacts);
+        EnsureListCapacity(SortedConstraintsField, constraints);
+        EnsureListCapacity(SortedSmallConstraintsField, constraints);
+        EnsureListCapacity(IslandRangesField, movingBodies);
+        (IslandLookupField?.GetValue(_world) as Dictionary<int, int>)?.EnsureCapacity(movingBodies);
     }
 
     // Every body starts in an island of its own, taken from Jitter's pool, and gives it back when it
@@ -144,6 +156,13 @@ public sealed partial class PhysicsWorld
             foreach (var shard in shards)
                 shard.EnsureCapacity(contacts);
         }
+    }
+
+    // Lists of Jitter's own entry structs, reached by name: their element types are not public.
+    void EnsureListCapacity(FieldInfo? field, int capacity)
+    {
+        if (field?.GetValue(_world) is { } list)
+            list.GetType().GetMethod("EnsureCapacity")?.Invoke(list, [capacity]);
     }
 
     static int TriggerListeners(Core.SceneObject? o)

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
             {
                 j.OwnBody = own;
                 j.Build(_world, own.Rigid, other?.Rigid ?? _world.NullBody, j.Object.TransformPoint(j.Anchor), j.Constraints);
+                _capacityDirty = true;
             }
             catch (ArgumentException e)
             {
