@@ -44,15 +44,9 @@ internal static class Ground
         });
     }
 
-    // The walk stride played backwards in time, body upright.
-    static readonly Cycle WalkLeg = new(
-        [0.00f, 30f, 3f, 6f],
-        [0.10f, 26f, 16f, -4f],
-        [0.30f, 8f, 6f, 4f],
-        [0.48f, -14f, 8f, 12f],
-        [0.60f, -16f, 38f, -16f],
-        [0.72f, 8f, 62f, -6f],
-        [0.86f, 30f, 28f, 4f]);
+    // The walk stride (Locomotion's) is reused here: played backwards in time for the back-walk, and
+    // bent further for the crouched and pushing gaits.
+    static Cycle WalkLeg => Locomotion.WalkLeg;
 
     static ClipBuilder WalkBack()
     {

@@ -39,7 +39,7 @@ internal static class Locomotion
 
     // One stride of a brisk walk (2 m/s at play rate 1): heel strike of the left foot at 0, of the right
     // at half the cycle. Columns: hip flexion, knee, ankle.
-    static readonly Cycle WalkLeg = new(
+    internal static readonly Cycle WalkLeg = new(
         [0.00f, 30f, 3f, 6f],
         [0.10f, 26f, 16f, -4f],
         [0.30f, 8f, 6f, 4f],
