@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Parvex.Components;
+using Parvex.Debugging;
 
 namespace Ledgeline.Game;
 
@@ -21,6 +22,8 @@ public static class GameSetup
         loop.UI.LoadFonts(options.ContentRoot);
         // The physics layers, then the build's scenes in the order of build.json; the first is the start-up scene.
         loop.Content.Root = options.ContentRoot;
+        if (RunSummary.Of(loop) == null)
+            loop.AddSystem(new RunSummary());
         loop.Content.RegisterScenes();
         if (!loop.Scenes.Exists(PlaygroundScene))
             loop.Scenes.Register(PlaygroundScene, scene => loop.Content.LoadScene($"scenes/{PlaygroundScene}.json", scene));

@@ -9,6 +9,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Game;
+using Parvex.Debugging;
 using Raylib_cs;
 
 namespace Ledgeline.Desktop.App;
@@ -191,6 +192,8 @@ public sealed class DesktopApp
             _out.WriteLine(stats.GameLine());
             if (window != null && stats.RenderLine() is { } renderLine)
                 _out.WriteLine(renderLine);
+            if (RunSummary.Of(loop) is { } summary)
+                _out.WriteLine(summary.Line);
         }
         return 0;
     }

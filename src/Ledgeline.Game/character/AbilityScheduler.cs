@@ -2,6 +2,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Rendering;
 using Parvex.Abilities;
 using Parvex.Combat;
+using Parvex.Debugging;
 
 namespace Parvex;
 
@@ -132,6 +133,7 @@ public sealed class AbilityScheduler : Component, IDebugStatus
         next.abilityStopped -= _abilityStoppedHandler;
         next.abilityStopped += _abilityStoppedHandler;
         OnAbilityStarted?.Invoke(next);
+        RunSummary.Of(Object.Loop)?.AbilityStarted(next.GetType());
         CurrentCombat?.SetCurrentAbility(next);
     }
 

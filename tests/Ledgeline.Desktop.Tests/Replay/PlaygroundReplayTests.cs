@@ -42,4 +42,13 @@ public sealed partial class PlaygroundReplayTests : IDisposable
         Assert.InRange(first.position.X, -3f, 3f);
         Assert.InRange(first.position.Y, 0f, 0.2f);
     }
+
+    [Fact]
+    public void A_bench_run_names_the_abilities_it_used_in_first_start_order()
+    {
+        var run = Ledgeline.Desktop.Tests.Executable.Game.Run(display: null, "--headless", "--bench", "--replay", Recording, "--data-dir", Path.Combine(_dir, "bench"));
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        // The run starts on the ground, jumps, and strafes later; nothing climbs.
+        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,Strafe climb_states=-$", run.Output);
+    }
 }
