@@ -61,7 +61,9 @@ public class StartupAndMenuTests
     [InlineData(0, "EN", "story mode", "training arena", "level", "0")]
     [InlineData(4, "EN", "story mode", "training arena", "level", "4")]
     [InlineData(2, "IT", "modalità storia", "arena di allenamento", "livello", "2")]
-    [InlineData(7, "JP", "", "", "", "7")]
+    [InlineData(7, "JP", "ストーリーモード", "トレーニングアリーナ", "レベル", "7")]
+    [InlineData(1, "KO", "스토리 모드", "훈련장", "레벨", "1")]
+    [InlineData(1, "CN", "故事模式", "训练场", "关卡", "1")]
     public void Main_menu_shows_the_modes_and_the_stored_zero_based_level(
         int counter, string language, string mode0, string mode1, string header, string value)
     {

@@ -79,7 +79,7 @@ public class LanguageManagerTests
     }
 
     [Fact]
-    public void Japanese_chosen_on_the_settings_screen_fills_only_the_tables_that_carry_japanese()
+    public void Japanese_chosen_on_the_settings_screen_fills_every_screen_text()
     {
         Device(SystemLanguage.English);
         LanguageManager.SetLanguage("JP");
@@ -87,9 +87,11 @@ public class LanguageManagerTests
         Assert.Equal("タップして続行します", LanguageManager.GetString(TextTranslations.tapToContinue));
         Assert.Equal("再起動", LanguageManager.GetString(TextTranslations.restart));
         Assert.Equal("音楽", LanguageManager.GetString(TextTranslations.music));
-        foreach (var table in new[] { TextTranslations.buttonMainMenu, TextTranslations.settings, TextTranslations.loading,
-                     TextTranslations.mode0, TextTranslations.startText3 })
-            Assert.Equal("", LanguageManager.GetString(table));
+        Assert.Equal("メインメニュー", LanguageManager.GetString(TextTranslations.buttonMainMenu));
+        Assert.Equal("設定", LanguageManager.GetString(TextTranslations.settings));
+        Assert.Equal("読み込み中", LanguageManager.GetString(TextTranslations.loading));
+        Assert.Equal("ストーリーモード", LanguageManager.GetString(TextTranslations.mode0));
+        Assert.Equal("ジャンプボタンを押してはしごを登ります", LanguageManager.GetString(TextTranslations.startText3));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class LanguageUITests
     [Theory]
     [InlineData(0, "EN", "Use the left joystick to move and the right joystick to rotate the camera")]
     [InlineData(9, "IT", "trova la chiave")]
-    [InlineData(8, "JP", "")]
+    [InlineData(8, "JP", "通知をオンにしてください")]
     public void A_tutorial_label_shows_its_text_in_the_interface_language(int id, string language, string expected)
     {
         var loop = new GameLoop();

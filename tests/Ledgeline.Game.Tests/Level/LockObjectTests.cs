@@ -37,7 +37,8 @@ public class LockObjectTests
     [Theory]
     [InlineData("TR", "Kilidi açmak için hikaye modunda 12. seviyeye ulaşmanız gerekir.")]
     [InlineData("DE", "Zum Freischalten müssen Sie im Story-Modus Level 12 erreichen")]
-    [InlineData("CN", "")]
+    [InlineData("CN", "在故事模式中到达第 12 关即可解锁")]
+    [InlineData("JP", "ストーリーモードでレベル12に到達するとアンロックされます")]
     public void The_lock_text_puts_the_level_where_the_language_needs_it(string language, string expected)
     {
         var f = new FlowFixture();

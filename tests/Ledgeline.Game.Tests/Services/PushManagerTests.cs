@@ -84,7 +84,7 @@ public class PushManagerTests
 
     [Theory]
     [InlineData("TR", "parkur zamanı", "oynamak için buraya tıklayın")]
-    [InlineData("JP", "", "")]
+    [InlineData("JP", "パルクールの時間です", "ここをクリックしてプレイ")]
     [InlineData("DE", "Zeit für Parkour", "Klicken Sie hier, um zu spielen")]
     public void The_reminder_takes_its_texts_in_the_interface_language_of_scheduling(string language, string title, string text)
     {

@@ -2,9 +2,8 @@ using System.Collections.Frozen;
 
 /// <summary>
 /// The language codes and every translated text of the game. Each table maps a language code to its text
-/// and carries exactly the eleven codes EN, DE, IT, ES, PT, FR, RU, JP, KO, CN and TR; an empty text is a
-/// real entry (those languages show an empty label). The tables are built once, when the class is first
-/// used, and never change.
+/// and carries exactly the eleven codes EN, DE, IT, ES, PT, FR, RU, JP, KO, CN and TR, each with a text
+/// (CN is Simplified Chinese). The tables are built once, when the class is first used, and never change.
 /// </summary>
 public static class TextTranslations
 {
@@ -40,9 +39,9 @@ public static class TextTranslations
         pt: "nível",
         fr: "niveau",
         ru: "уровень",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "レベル",
+        ko: "레벨",
+        cn: "关卡",
         tr: "seviye");
 
     public static readonly IReadOnlyDictionary<string, string> mode0 = Table(
@@ -53,9 +52,9 @@ public static class TextTranslations
         pt: "modo história",
         fr: "mode histoire",
         ru: "режим истории",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ストーリーモード",
+        ko: "스토리 모드",
+        cn: "故事模式",
         tr: "hikaye modu");
 
     public static readonly IReadOnlyDictionary<string, string> mode1 = Table(
@@ -66,9 +65,9 @@ public static class TextTranslations
         pt: "arena de treino",
         fr: "arène d'entraînement",
         ru: "тренировочная арена",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "トレーニングアリーナ",
+        ko: "훈련장",
+        cn: "训练场",
         tr: "eğitim alanı");
 
     public static readonly IReadOnlyDictionary<string, string> buttonMainMenu = Table(
@@ -79,9 +78,9 @@ public static class TextTranslations
         pt: "menu principal",
         fr: "menu principal",
         ru: "главное меню",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "メインメニュー",
+        ko: "메인 메뉴",
+        cn: "主菜单",
         tr: "ana menü");
 
     public static readonly IReadOnlyDictionary<string, string> loading = Table(
@@ -92,9 +91,9 @@ public static class TextTranslations
         pt: "carregando",
         fr: "chargement",
         ru: "загрузка",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "読み込み中",
+        ko: "불러오는 중",
+        cn: "加载中",
         tr: "yükleniyor");
 
     public static readonly IReadOnlyDictionary<string, string> settings = Table(
@@ -105,9 +104,9 @@ public static class TextTranslations
         pt: "configurações",
         fr: "paramètres",
         ru: "настройки",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "設定",
+        ko: "설정",
+        cn: "设置",
         tr: "ayarlar");
 
     public static readonly IReadOnlyDictionary<string, string> restart = Table(
@@ -196,9 +195,9 @@ public static class TextTranslations
         pt: "hora do parkour",
         fr: "c'est l'heure du parkour",
         ru: "время для паркура",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "パルクールの時間です",
+        ko: "파쿠르할 시간이에요",
+        cn: "跑酷时间到了",
         tr: "parkur zamanı");
 
     public static readonly IReadOnlyDictionary<string, string> pushBody = Table(
@@ -209,12 +208,12 @@ public static class TextTranslations
         pt: "clique aqui para jogar",
         fr: "cliquez ici pour jouer",
         ru: "нажмите тут чтобы играть",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ここをクリックしてプレイ",
+        ko: "여기를 눌러 플레이하세요",
+        cn: "点击这里开始游戏",
         tr: "oynamak için buraya tıklayın");
 
-    /// <summary>Not shown by any screen; kept for menus that offer them.</summary>
+    /// <summary>Not shown by any screen; kept for menus that offer it.</summary>
     public static readonly IReadOnlyDictionary<string, string> play = Table(
         en: "play",
         de: "spielen",
@@ -228,6 +227,7 @@ public static class TextTranslations
         cn: "开始游戏",
         tr: "oyna");
 
+    /// <summary>The quit buttons of the main menu and the pause menu, and the quit confirmation's "yes".</summary>
     public static readonly IReadOnlyDictionary<string, string> exit = Table(
         en: "exit",
         de: "beenden",
@@ -254,6 +254,48 @@ public static class TextTranslations
         cn: "继续",
         tr: "devam et");
 
+    /// <summary>The quit confirmation's question.</summary>
+    public static readonly IReadOnlyDictionary<string, string> quitQuestion = Table(
+        en: "quit the game?",
+        de: "Spiel beenden?",
+        it: "uscire dal gioco?",
+        es: "¿salir del juego?",
+        pt: "sair do jogo?",
+        fr: "quitter le jeu ?",
+        ru: "выйти из игры?",
+        jp: "ゲームを終了しますか？",
+        ko: "게임을 종료할까요?",
+        cn: "要退出游戏吗？",
+        tr: "oyundan çıkılsın mı?");
+
+    /// <summary>Closes a confirmation without doing what it asked about.</summary>
+    public static readonly IReadOnlyDictionary<string, string> cancel = Table(
+        en: "cancel",
+        de: "abbrechen",
+        it: "annulla",
+        es: "cancelar",
+        pt: "cancelar",
+        fr: "annuler",
+        ru: "отмена",
+        jp: "キャンセル",
+        ko: "취소",
+        cn: "取消",
+        tr: "iptal");
+
+    /// <summary>The settings row that shows the on-screen sticks and buttons with a keyboard and mouse.</summary>
+    public static readonly IReadOnlyDictionary<string, string> touchControls = Table(
+        en: "on-screen controls",
+        de: "Bildschirmsteuerung",
+        it: "comandi su schermo",
+        es: "controles en pantalla",
+        pt: "comandos no ecrã",
+        fr: "commandes à l'écran",
+        ru: "экранное управление",
+        jp: "画面上の操作ボタン",
+        ko: "화면 조작 버튼",
+        cn: "屏幕操控按钮",
+        tr: "ekran kontrolleri");
+
     // ---- long texts ---------------------------------------------------------------------------
 
     /// <summary>Lock overlay text; {0} is the story level that unlocks the feature.</summary>
@@ -265,9 +307,9 @@ public static class TextTranslations
         pt: "Para desbloqueares precisas de atingir o nível {0} no modo história",
         fr: "Pour débloquer, vous devez atteindre le niveau {0} en mode histoire",
         ru: "для разблокировки необходимо достичь уровень {0} в режиме истории",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ストーリーモードでレベル{0}に到達するとアンロックされます",
+        ko: "스토리 모드에서 레벨 {0}에 도달하면 잠금이 해제됩니다",
+        cn: "在故事模式中到达第 {0} 关即可解锁",
         tr: "Kilidi açmak için hikaye modunda {0}. seviyeye ulaşmanız gerekir.");
 
     /// <summary>Tutorial label 0.</summary>
@@ -279,9 +321,9 @@ public static class TextTranslations
         pt: "Usa o joystick esquerdo para te moveres e o joystick direito para rodar a câmara",
         fr: "Utilisez le joystick gauche pour vous déplacer et le joystick droit pour faire pivoter la caméra",
         ru: "Используйте левый джойстик для движения, а правый — для поворота камеры",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "左のジョイスティックで移動し、右のジョイスティックでカメラを回します",
+        ko: "왼쪽 조이스틱으로 이동하고 오른쪽 조이스틱으로 카메라를 돌리세요",
+        cn: "用左摇杆移动，用右摇杆转动镜头",
         tr: "Hareket etmek için sol joystick'i, kamerayı döndürmek için sağ joystick'i kullanın");
 
     /// <summary>Tutorial label 1.</summary>
@@ -293,9 +335,9 @@ public static class TextTranslations
         pt: "Prime o botão de salto para escalar",
         fr: "Appuyez sur le bouton de saut pour grimper",
         ru: "Нажмите кнопку прыжка, чтобы забраться",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ジャンプボタンを押して登ります",
+        ko: "점프 버튼을 눌러 올라가세요",
+        cn: "按跳跃键攀爬",
         tr: "Tırmanmak için zıplama düğmesine basın");
 
     /// <summary>Tutorial label 2.</summary>
@@ -307,9 +349,9 @@ public static class TextTranslations
         pt: "Escolhe a direção do salto com o joystick esquerdo e prime o botão de salto",
         fr: "Choisissez la direction du saut avec le joystick gauche et appuyez sur le bouton de saut",
         ru: "Выберите направление прыжка левым джойстиком и нажмите кнопку прыжка",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "左のジョイスティックでジャンプする方向を選び、ジャンプボタンを押します",
+        ko: "왼쪽 조이스틱으로 점프할 방향을 고르고 점프 버튼을 누르세요",
+        cn: "用左摇杆选择跳跃方向，然后按跳跃键",
         tr: "Sol joystick ile zıplama yönünü seçin ve zıplama düğmesine basın");
 
     /// <summary>Tutorial label 3.</summary>
@@ -321,9 +363,9 @@ public static class TextTranslations
         pt: "Prime o botão de salto para subir a escada",
         fr: "Appuyez sur le bouton de saut pour monter à l'échelle",
         ru: "Нажмите кнопку прыжка, чтобы подняться по лестнице",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ジャンプボタンを押してはしごを登ります",
+        ko: "점프 버튼을 눌러 사다리를 올라가세요",
+        cn: "按跳跃键爬梯子",
         tr: "Merdivene tırmanmak için zıplama düğmesine basın");
 
     /// <summary>Tutorial label 4.</summary>
@@ -335,9 +377,9 @@ public static class TextTranslations
         pt: "Com um salto podes correr pelas paredes",
         fr: "Avec un saut, vous pouvez courir sur les murs",
         ru: "С помощью прыжка можно бегать по стенам",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ジャンプすると壁を走れます",
+        ko: "점프하면 벽을 따라 달릴 수 있어요",
+        cn: "跳起来就能在墙上奔跑",
         tr: "Zıplayarak duvarlarda koşabilirsiniz");
 
     /// <summary>Tutorial label 5.</summary>
@@ -349,9 +391,9 @@ public static class TextTranslations
         pt: "aqui tens de te agachar",
         fr: "ici, vous devez vous accroupir",
         ru: "здесь нужно пригнуться",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ここではしゃがむ必要があります",
+        ko: "여기서는 몸을 숙여야 해요",
+        cn: "这里需要蹲下",
         tr: "burada eğilmeniz gerekiyor");
 
     /// <summary>Tutorial label 6.</summary>
@@ -363,9 +405,9 @@ public static class TextTranslations
         pt: "aqui só podes rastejar",
         fr: "ici, vous ne pouvez que ramper",
         ru: "здесь можно только ползти",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "ここは這って進むしかありません",
+        ko: "여기서는 기어서만 지나갈 수 있어요",
+        cn: "这里只能爬过去",
         tr: "burada yalnızca sürünerek ilerleyebilirsiniz");
 
     /// <summary>Tutorial label 7.</summary>
@@ -377,9 +419,9 @@ public static class TextTranslations
         pt: "O jogo está em acesso antecipado. Nos próximos dias vamos adicionar muitos níveis novos",
         fr: "Le jeu est en accès anticipé. Dans les prochains jours, nous ajouterons de nombreux nouveaux niveaux",
         ru: "Игра находится в раннем доступе. В ближайшие дни мы добавим много новых уровней",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "このゲームは早期アクセス版です。近日中に新しいレベルをたくさん追加します",
+        ko: "이 게임은 앞서 해보기 버전입니다. 곧 새로운 레벨을 많이 추가할 예정이에요",
+        cn: "游戏正处于抢先体验阶段。近期我们将加入许多新关卡",
         tr: "Oyun erken erişimde. Önümüzdeki günlerde birçok yeni seviye ekleyeceğiz");
 
     /// <summary>Tutorial label 8.</summary>
@@ -391,9 +433,9 @@ public static class TextTranslations
         pt: "ativa as notificações",
         fr: "activez les notifications",
         ru: "включите уведомления",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "通知をオンにしてください",
+        ko: "알림을 켜 주세요",
+        cn: "请开启通知",
         tr: "bildirimleri açın");
 
     /// <summary>Tutorial label 9.</summary>
@@ -405,9 +447,9 @@ public static class TextTranslations
         pt: "encontra a chave",
         fr: "trouvez la clé",
         ru: "найдите ключ",
-        jp: "",
-        ko: "",
-        cn: "",
+        jp: "鍵を探しましょう",
+        ko: "열쇠를 찾으세요",
+        cn: "找到钥匙",
         tr: "anahtarı bulun");
 
     /// <summary>The eleven codes every table carries, in the tables' column order.</summary>
