@@ -1,5 +1,6 @@
 using Ledgeline.Desktop.App;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.App;
 
@@ -13,7 +14,7 @@ public class FocusPauseTests
     [InlineData(0.5f, null, 0.5f)]
     public void Game_time_stops_while_away_and_the_games_own_scale_comes_back(float before, float? setWhileAway, float after)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var pause = new FocusPause();
         loop.Time.TimeScale = before;
         pause.Apply(loop.Time, focused: true);

@@ -3,6 +3,7 @@ using Ledgeline.Desktop.Audio;
 using Ledgeline.Desktop.Tests.UI;
 using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using Raylib_cs;
 
 namespace Ledgeline.Desktop.Tests.Audio;
@@ -51,7 +52,7 @@ public class RaylibAudioBackendTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Assert.True(RaylibAudioBackend.Attach(loop), "raylib did not open ALSA's null device");
         Assert.True(loop.Audio.Backend.IsAudible);
         var shortClip = new AudioClip("blip", Enumerable.Range(0, 2205).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 44100);

@@ -3,6 +3,7 @@ using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.Rendering;
 
@@ -23,7 +24,7 @@ public class RenderListTests
     [Fact]
     public void Hidden_inactive_and_trigger_objects_are_not_drawn_but_solid_collider_only_objects_are()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Box(loop, "Wall", SurfaceKind.Wall, new Vec3(1, 2, 3));
         var invisibleLedge = Box(loop, "Invisible ledge", SurfaceKind.Ledge, Vec3.Zero);
         invisibleLedge.GetComponent<MeshRenderer>()!.Enabled = false;
@@ -48,7 +49,7 @@ public class RenderListTests
     [Fact]
     public void Instances_carry_their_world_placement_and_kinds_go_to_their_passes()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var wall = Box(loop, "Wall", SurfaceKind.Wall, new Vec3(1, 2, 3));
         wall.GetComponent<MeshRenderer>()!.Center = new Vec3(0, 0.5f, 0);
         Box(loop, "Finish", SurfaceKind.Finish, Vec3.Zero);
@@ -77,7 +78,7 @@ public class RenderListTests
     [Fact]
     public void A_character_is_drawn_from_its_bones_not_from_its_collision_capsule()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         var animator = character.AddComponent<Animator>();
         animator.SkeletonAsset = AnimationAssets.HumanoidSkeleton;
@@ -96,7 +97,7 @@ public class RenderListTests
     [Fact]
     public void Nearer_instances_come_first_in_a_batch()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         foreach (float z in new[] { 30f, 5f, 12f })
             Box(loop, $"Block {z}", SurfaceKind.Wall, new Vec3(0, 0, z));
         var list = new RenderList();

@@ -1,6 +1,7 @@
 using Ledgeline.Desktop.Scenes;
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.Scenes;
 
@@ -9,7 +10,7 @@ public class ClipGalleryTests
     [Fact]
     public void The_gallery_shows_every_clip_in_turn_and_poses_the_bones_from_it()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         DesktopScenes.Register(loop);
         loop.Scenes.Load(DesktopScenes.ClipGallery);
         loop.Frame(1f / 60f);

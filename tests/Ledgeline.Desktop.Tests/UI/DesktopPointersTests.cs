@@ -2,6 +2,7 @@ using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.UI;
 
@@ -17,7 +18,7 @@ public class DesktopPointersTests
     [Fact]
     public void The_devices_mouse_clicks_ui_at_the_flipped_position_unless_unfocused_or_locked()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var devices = new ScriptedInputBackend();
         loop.Input.Backend = devices;
         DesktopPointers.Attach(loop);

@@ -2,6 +2,7 @@ using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 using Raylib_cs;
 using EngineColor = Ledgeline.Engine.Core.Color;
 
@@ -24,7 +25,7 @@ public class UIOverlayTests
     /// <summary>A menu with every kind of command: panels, buttons, a bar, stars, a timer, texts in several scripts.</summary>
     static GameLoop Menu(int width, int height)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Screen.Resize(width, height);
         loop.UI.LoadFonts(ContentRoot());
         var canvas = loop.Scene.CreateObject("Canvas").AddComponent<Canvas>();

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Animation;
 
@@ -37,7 +38,7 @@ internal static class AnimationFixture
     public static (GameLoop Loop, SceneObject Character, Animator Animator) Character(AnimatorController controller,
         string skeleton = LegSkeleton)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         var animator = character.AddComponent<Animator>();
         animator.Skeleton = SkeletonDefinition.Parse(skeleton, "test.skeleton.json");

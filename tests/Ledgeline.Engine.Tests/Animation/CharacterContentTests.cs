@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Animation;
 
@@ -9,7 +10,7 @@ public class CharacterContentTests
 
     static (GameLoop Loop, SceneObject Character, Animator Animator) Character()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         var animator = character.AddComponent<Animator>();
         animator.SkeletonAsset = AnimationAssets.HumanoidSkeleton;

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.Animation.AnimationFixture;
 
 namespace Ledgeline.Engine.Tests.Animation;
@@ -68,13 +69,13 @@ public class DataFileTests
     [Fact]
     public void A_missing_controller_file_is_logged_and_the_game_goes_on()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         var animator = character.AddComponent<Animator>();
         animator.ControllerAsset = "animation/missing.controller.json";
         loop.Run(3, Dt);
         Assert.False(animator.IsReady);
-        Assert.Contains(loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.StartsWith("content/animation/missing.controller.json: "));
+        loop.ExpectLoggedError("content/animation/missing.controller.json: ");
         animator.CrossFadeInFixedTime("Grounded", 0.1f);
         animator.SetFloat("Speed", 1f);
         Assert.Equal(default, animator.GetCurrentStateInfo(0).State);

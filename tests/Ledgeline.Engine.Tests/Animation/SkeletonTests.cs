@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.Animation.AnimationFixture;
 
 namespace Ledgeline.Engine.Tests.Animation;
@@ -25,7 +26,7 @@ public class SkeletonTests
     [Fact]
     public void Bones_a_prefab_already_has_are_kept_with_their_components()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         var hips = loop.Scene.CreateObject("Hips", character);
         var marker = hips.AddComponent<Marker>();

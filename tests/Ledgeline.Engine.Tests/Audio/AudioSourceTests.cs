@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Audio;
 
@@ -7,7 +8,7 @@ public class AudioSourceTests
 {
     static (GameLoop loop, RecordingBackend backend, AudioSource source) Fixture(float clipSeconds = 0.5f)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var backend = new RecordingBackend();
         loop.Audio.UseBackend(backend);
         var source = loop.Scene.CreateObject("Speaker").AddComponent<AudioSource>();
@@ -120,7 +121,7 @@ public class AudioSourceTests
     [Fact]
     public void Play_on_create_starts_with_the_object_and_a_source_without_clip_stays_quiet()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var backend = new RecordingBackend();
         loop.Audio.UseBackend(backend);
         loop.BeginBuild();
@@ -139,7 +140,7 @@ public class AudioSourceTests
     [Fact]
     public void Without_a_device_the_game_runs_silently_and_says_so_once()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Audio.UseSilentBackend("no output device");
         loop.Audio.UseSilentBackend("no output device");
         var source = loop.Scene.CreateObject("Speaker").AddComponent<AudioSource>();

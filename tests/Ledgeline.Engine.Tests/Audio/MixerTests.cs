@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Audio;
 
@@ -49,7 +50,7 @@ public class MixerTests
     [Fact]
     public void The_game_mixer_file_loads_once_per_loop_so_its_value_outlives_scene_loads()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Scenes.Register("A", _ => { });
         loop.Scenes.Register("B", _ => { });
         var mixer = loop.Audio.GetMixer("audio/GameMixer");
@@ -74,8 +75,9 @@ public class MixerTests
         var root = Directory.CreateTempSubdirectory("ledgeline-mixer").FullName;
         Directory.CreateDirectory(Path.Combine(root, "audio"));
         File.WriteAllText(Path.Combine(root, "audio", "Bad.mixer.json"), json);
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Audio.Sounds.ContentRoot = root;
+        loop.ExpectLoggedError("Bad.mixer.json");
 
         Assert.Null(loop.Audio.GetMixer("audio/Bad"));
         var error = Assert.Single(loop.Log.Recent, e => e.Level == LogLevel.Error);

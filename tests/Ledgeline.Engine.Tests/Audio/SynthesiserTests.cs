@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Audio.Synthesis;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Audio;
 
@@ -9,7 +10,7 @@ public class SynthesiserTests
     public static TheoryData<string> Recipes()
     {
         var data = new TheoryData<string>();
-        foreach (var path in new GameLoop().Audio.Sounds.Recipes())
+        foreach (var path in TestLoop.New().Audio.Sounds.Recipes())
             data.Add(path);
         return data;
     }
@@ -18,7 +19,7 @@ public class SynthesiserTests
     [MemberData(nameof(Recipes))]
     public void Every_shipped_sound_renders_audible_at_its_peak_and_the_same_every_time(string path)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var clip = loop.Audio.Sounds.Get(path);
         Assert.NotNull(clip);
         Assert.Empty(loop.Log.Recent);
@@ -28,14 +29,14 @@ public class SynthesiserTests
         Assert.InRange(clip.Length, 0.02f, 2f);
         Assert.Same(clip, loop.Audio.Sounds.Get(path));
 
-        var again = new GameLoop().Audio.Sounds.Get(path)!;
+        var again = TestLoop.New().Audio.Sounds.Get(path)!;
         Assert.True(clip.Samples.SequenceEqual(again.Samples), $"{path} differs between two renders");
     }
 
     [Fact]
     public void The_interface_and_event_sounds_the_game_names_are_all_there()
     {
-        var recipes = new GameLoop().Audio.Sounds.Recipes();
+        var recipes = TestLoop.New().Audio.Sounds.Recipes();
         foreach (var name in new[] { "star", "door-unlock", "popup-level-finished", "popup-star", "button-click", "notification",
                      "buy", "coins", "footstep-1", "footstep-2", "jump-grunt", "land-hard" })
             Assert.Contains("sounds/" + name, recipes);
@@ -44,7 +45,7 @@ public class SynthesiserTests
     [Fact]
     public void Seeds_and_settings_change_the_sound_so_footstep_variants_differ()
     {
-        var sounds = new GameLoop().Audio.Sounds;
+        var sounds = TestLoop.New().Audio.Sounds;
         var a = sounds.Get("sounds/footstep-1")!;
         var b = sounds.Get("sounds/footstep-2")!;
         Assert.False(a.Samples.SequenceEqual(b.Samples));
@@ -85,10 +86,11 @@ public class SynthesiserTests
     [Fact]
     public void A_missing_sound_is_logged_with_its_file_and_yields_no_clip()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Assert.Null(loop.Audio.Sounds.Get("sounds/trumpet"));
         var error = Assert.Single(loop.Log.Recent);
         Assert.Contains("sound 'sounds/trumpet' not found", error.Text);
         Assert.Contains("trumpet.json", error.Text);
+        loop.ExpectLoggedError("sound 'sounds/trumpet' not found");
     }
 }

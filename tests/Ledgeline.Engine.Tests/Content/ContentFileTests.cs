@@ -2,6 +2,7 @@ using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Tests.Helpers;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Content;
 
@@ -265,7 +266,10 @@ public sealed class ContentFileTests : IDisposable
 
         var logged = string.Join("\n", _content.Errors);
         foreach (var part in expected)
+        {
             Assert.Contains(part, logged);
+            Loop.ExpectLoggedError(part);
+        }
         Assert.NotEmpty(result.Errors);
         if (what == "malformed JSON" || what == "not a content file")
             return; // nothing of an unreadable file can be built
@@ -280,6 +284,7 @@ public sealed class ContentFileTests : IDisposable
     {
         var result = LoadScene("""{ "objects": [ { "name": "Saw", "components": [ { "type": "ContentProbe", "Speed": "fast", "Count": 1, "Other": "Nope" } ] } ] }""");
         Assert.Equal(2, result.Errors.Count);
+        Loop.ExpectLoggedError("object 'Saw', component 'ContentProbe'");
         var probe = Loop.Scene.Find("Saw")!.GetComponent<ContentProbe>()!;
         Assert.Equal(2.5f, probe.Speed);
         Assert.Equal(1, probe.Count);
@@ -306,6 +311,7 @@ public sealed class ContentFileTests : IDisposable
         Assert.Equal(2, result.Errors.Count);
         Assert.Contains("object 'B', field 'layer': unknown layer name 'Water'", result.Errors[0].ToString());
         Assert.Contains("object 'C', component 'ContentProbe', field 'Mask': unknown layer name 'Lava'", result.Errors[1].ToString());
+        Loop.ExpectLoggedError("unknown layer name");
     }
 
     [Theory]
@@ -316,7 +322,7 @@ public sealed class ContentFileTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_content.Root, "..", "outside.json"), "{ \"objects\": [ { \"name\": \"Leaked\" } ] }");
         Assert.Null(Loop.Content.LoadTemplate(path));
-        Assert.Contains(_content.Errors, e => e.Contains("outside the content folder") || e.Contains("not a path inside"));
+        Loop.ExpectLoggedError(path.StartsWith('/') ? "is not a path inside the content folder" : "points outside the content folder");
     }
 
     [Fact]
@@ -325,7 +331,7 @@ public sealed class ContentFileTests : IDisposable
         _content.Write("prefabs/Loop.json", """{ "objects": [ { "name": "Loop", "children": [ { "prefab": "Loop" } ] } ] }""");
         var result = Loop.Content.InstantiatePrefab("Loop");
         Assert.NotNull(result.Root);
-        Assert.Contains(_content.Errors, e => e.Contains("contains itself"));
+        Loop.ExpectLoggedError("contains itself");
     }
 
     [Fact]
@@ -353,6 +359,7 @@ public sealed class ContentFileTests : IDisposable
         var error = Assert.Single(result.Errors);
         Assert.Contains("object 'C'", error.ToString());
         Assert.Contains("audio/missing.wav", error.ToString());
+        Loop.ExpectLoggedError("audio/missing.wav");
         Assert.Equal(2, loads);
     }
 
@@ -381,10 +388,10 @@ public sealed class ContentFileTests : IDisposable
         var nested = Directory.CreateDirectory(Path.Combine(_content.Root, "..", "bin", "Release")).FullName;
         Assert.Equal(_content.Root, ContentLibrary.FindRoot(nested));
 
-        var lost = new GameLoop();
+        var lost = TestLoop.New();
         lost.Content.Root = null;
         Assert.Null(lost.Content.LoadTemplate("levels/Level1"));
-        Assert.Contains(lost.Log.Recent, e => e.Text.Contains("levels/Level1.json") && e.Text.Contains("no content folder"));
+        lost.ExpectLoggedError("levels/Level1.json: no content folder");
     }
 
     [Fact]
@@ -397,6 +404,7 @@ public sealed class ContentFileTests : IDisposable
             var result = LoadScene("""{ "objects": [ { "name": "A", "components": [ { "type": "ClipUser", "Clip": 12 } ] }, { "name": "B", "components": [ { "type": "ClipUser", "Clip": "x" } ] } ] }""");
             Assert.Equal("#12", Loop.Scene.Find("A")!.GetComponent<ClipUser>()!.Clip!.Path);
             Assert.Contains("a clip number", Assert.Single(result.Errors).ToString());
+            Loop.ExpectLoggedError("a clip number");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Content;
 
@@ -10,7 +11,7 @@ public class PhysicsLayersFileTests
         string root = Path.Combine(Path.GetTempPath(), "ledgeline-layers-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "physics"));
         File.WriteAllText(Path.Combine(root, PhysicsLayersFile.File), json);
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Content.Root = root;
         var errors = new ContentErrors();
         PhysicsLayersFile.Apply(loop.Content, errors);

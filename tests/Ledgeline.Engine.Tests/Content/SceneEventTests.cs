@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Tests.Helpers;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Content;
 
@@ -75,6 +76,7 @@ public sealed class SceneEventTests : IDisposable
         Assert.Contains("listener 1: no object at path 'Canvas/Nobody'", result.Errors[0].ToString());
         Assert.Contains("listener 2: no public method 'Choose' with one parameter", result.Errors[1].ToString());
         Assert.Contains("listener 4: a listener needs \"target\"", result.Errors[2].ToString());
+        Loop.ExpectLoggedError("object 'Canvas/Play', component 'ContentButton', field 'OnClick'");
         button.OnClick.Invoke();
         Assert.Equal(new[] { "ping" }, menu.Calls);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Tests.Helpers;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Content;
 
@@ -104,7 +105,9 @@ public sealed class TemplateLoadTests : IDisposable
         Assert.Null(op.Result);
         Assert.Contains(fileInError, op.Error);
         Assert.Contains(reason, op.Error);
-        Assert.True(Loop.Log.Contains("failed to load."));
+        Loop.ExpectLoggedError("failed to load.");
+        if (reference != "")
+            Loop.ExpectLoggedError(fileInError);
         Assert.Empty(loader.Object.Children);
         Assert.Equal(Loop.MainThreadId, loader.CompletedOnThread);
     }

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Core;
 
@@ -9,7 +10,7 @@ public class FindTests
     //   Ladders
     static (GameLoop Loop, SceneObject Ledges) Course()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var level = loop.Scene.CreateObject("Level");
         var ledges = loop.Scene.CreateObject("Ledges", level);
         loop.Scene.CreateObject("Ledge 3", ledges);

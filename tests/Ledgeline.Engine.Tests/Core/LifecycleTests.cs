@@ -1,5 +1,6 @@
 using System.Collections;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Core;
 
@@ -23,7 +24,7 @@ public class LifecycleTests
     [Fact]
     public void Hooks_fire_in_lifecycle_order_across_creation_frames_and_destruction()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var obj = loop.Scene.CreateObject("A");
         var r = obj.AddComponent<Recorder>();
         Assert.Equal(new[] { "create", "enable" }, r.Calls);
@@ -52,7 +53,7 @@ public class LifecycleTests
     [Fact]
     public void Destroy_during_a_frame_takes_effect_at_its_end()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var a = loop.Scene.CreateObject("A").AddComponent<Recorder>();
         var killer = loop.Scene.CreateObject("Killer").AddComponent<Killer>();
         killer.Victim = a.Object;
@@ -72,7 +73,7 @@ public class LifecycleTests
     [Fact]
     public void Inactive_object_creates_its_components_when_first_activated()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var parent = loop.Scene.CreateObject("P");
         parent.SetActive(false);
         var child = loop.Scene.CreateObject("C", parent);
@@ -88,7 +89,7 @@ public class LifecycleTests
     [Fact]
     public void Components_built_together_are_created_after_all_exist()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var log = new List<string>();
         loop.BeginBuild();
         var obj = loop.Scene.CreateObject("A");
@@ -120,7 +121,7 @@ public class LifecycleTests
     [Fact]
     public void Execution_order_beats_creation_order()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var log = new List<string>();
         var obj = loop.Scene.CreateObject("A");
         obj.AddComponent(new Normal { Notes = log });
@@ -132,7 +133,7 @@ public class LifecycleTests
     [Fact]
     public void Time_scale_zero_freezes_game_time_and_fixed_steps_but_not_real_time()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var r = loop.Scene.CreateObject("A").AddComponent<Recorder>();
         loop.Time.TimeScale = 0f;
         loop.Run(10, 0.02f);
@@ -163,7 +164,7 @@ public class LifecycleTests
     [InlineData(false, 1f, true)]
     public void Sequences_wait_on_the_clock_they_ask_for(bool realTime, float timeScale, bool finishes)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var t = loop.Scene.CreateObject("A").AddComponent(new Timed { RealTime = realTime }) as Timed;
         loop.Time.TimeScale = timeScale;
         loop.Run(40, 0.02f); // 0.8 s of real time
@@ -173,7 +174,7 @@ public class LifecycleTests
     [Fact]
     public void A_sequence_stops_when_its_object_is_destroyed()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var t = (Timed)loop.Scene.CreateObject("A").AddComponent(new Timed());
         loop.Run(5, 0.02f);
         t.Object.Destroy();
@@ -185,7 +186,7 @@ public class LifecycleTests
     [Fact]
     public void One_frame_wait_resumes_in_the_next_frame()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var frames = new List<long>();
         var c = loop.Scene.CreateObject("A").AddComponent<Normal>();
         c.Notes = new List<string>();
@@ -206,7 +207,7 @@ public class LifecycleTests
     [Fact]
     public void Scene_load_keeps_survivors_and_replaces_the_rest()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Scenes.Register("One", s => s.CreateObject("Level1"));
         loop.Scenes.Register("Two", s => s.CreateObject("Level2"));
         loop.Scenes.Load("One");

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Core;
 
@@ -43,7 +44,7 @@ public class SendMessageTests
 
     static (SceneObject Obj, Receiver R, Other O) Make()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var obj = loop.Scene.CreateObject("Player");
         return (obj, obj.AddComponent<Receiver>(), obj.AddComponent<Other>());
     }
@@ -79,7 +80,7 @@ public class SendMessageTests
 
         obj.SetActive(true);
         Assert.Equal(1, obj.SendMessage("Boom", 1));
-        Assert.Contains(obj.Loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.Contains("Boom failed"));
+        obj.Loop.ExpectLoggedError("Boom failed");
     }
 
     [Fact]

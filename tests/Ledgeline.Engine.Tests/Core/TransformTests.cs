@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Core;
 
@@ -11,7 +12,7 @@ public class TransformTests
     [Fact]
     public void Positive_yaw_turns_forward_towards_right()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var o = loop.Scene.CreateObject("A");
         o.Rotation = Angles.Yaw(90f);
         Near(Vec3.UnitX, o.Forward);
@@ -30,7 +31,7 @@ public class TransformTests
     [Fact]
     public void Child_follows_parent_and_points_round_trip()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var parent = loop.Scene.CreateObject("P");
         var child = loop.Scene.CreateObject("C", parent);
         child.LocalPosition = new Vec3(0, 0, 2);
@@ -67,7 +68,7 @@ public class TransformTests
     [Fact]
     public void Component_lookup_searches_children_and_parents_by_interface()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var root = loop.Scene.CreateObject("Root");
         var mid = loop.Scene.CreateObject("Mid", root);
         var leaf = loop.Scene.CreateObject("Leaf", mid);

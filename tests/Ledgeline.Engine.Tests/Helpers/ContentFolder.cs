@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Helpers;
 
@@ -9,7 +10,7 @@ public sealed class ContentFolder : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "ledgeline-content-" + Guid.NewGuid().ToString("N"), "content");
         Directory.CreateDirectory(Root);
-        Loop = new GameLoop();
+        Loop = TestLoop.New();
         Loop.Content.Root = Root;
     }
 

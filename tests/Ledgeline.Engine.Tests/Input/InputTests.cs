@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Input;
 
@@ -33,7 +34,7 @@ public sealed class InputTests
 
     sealed class Rig
     {
-        public readonly GameLoop Loop = new();
+        public readonly GameLoop Loop = TestLoop.New();
         public readonly ScriptedInputBackend Devices = new();
         public readonly ActionLog Log;
 
@@ -193,6 +194,7 @@ public sealed class InputTests
         Assert.False(rig.Loop.Input.GetButtonDown("Jmp"));
         Assert.Single(rig.Loop.Log.Recent, e => e.Text.Contains("'Horizontl'"));
         Assert.Single(rig.Loop.Log.Recent, e => e.Text.Contains("'Jmp'"));
+        rig.Loop.ExpectLoggedError("is not defined in the bindings");
     }
 
     [Fact]
@@ -235,6 +237,7 @@ public sealed class InputTests
             Assert.Contains(user, error.Text);
             Assert.Contains("actions 'Roll'", error.Text);
             Assert.Contains("unknown key 'Nope'", error.Text);
+            rig.Loop.ExpectLoggedError("unknown key 'Nope'");
 
             File.WriteAllText(user, "{ \"actions\": ");
             var broken = new Rig();
@@ -242,6 +245,7 @@ public sealed class InputTests
             broken.Devices.Hold(Key.Space);
             Assert.Equal(new[] { "Jump True" }, broken.Frame());
             Assert.Contains(broken.Loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.Contains(user) && e.Text.Contains("malformed"));
+            broken.Loop.ExpectLoggedError("malformed");
         }
         finally
         {
@@ -286,7 +290,7 @@ public sealed class InputTests
     [Fact]
     public void The_cursor_state_is_kept_for_the_desktop_to_apply()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Assert.True(loop.Input.Cursor.Visible);
         loop.Input.Cursor.Visible = false;
         loop.Input.Cursor.Lock = CursorLockMode.Locked;

@@ -1,13 +1,14 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Physics;
 
 /// <summary>Small scenes for physics tests: boxes, spheres, capsules, ramps and a character capsule.</summary>
 internal static class PhysicsFixture
 {
-    public static GameLoop NewLoop() => new();
+    public static GameLoop NewLoop() => TestLoop.New();
 
     public static BoxCollider Box(GameLoop loop, Vec3 center, Vec3 size, float yaw = 0f, int layer = 0, string name = "Box")
     {

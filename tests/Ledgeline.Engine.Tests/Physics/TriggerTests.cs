@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
+using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Ledgeline.Engine.Tests.Physics;
@@ -186,6 +187,6 @@ public class TriggerTests
         DynamicBall(loop, Vec3.Zero, gravity: false);
         loop.Run(2, Step);
         Assert.Equal(1, zone.Object.GetComponent<TriggerLog>()!.Count("enter"));
-        Assert.Contains(loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.Contains("boom"));
+        loop.ExpectLoggedError("boom");
     }
 }

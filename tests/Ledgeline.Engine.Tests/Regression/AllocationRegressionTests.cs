@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Regression;
 
@@ -18,7 +19,7 @@ public class AllocationRegressionTests
     [Fact]
     public void The_first_press_of_an_action_allocates_nothing()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Content.Root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("content folder not found");
         var devices = new ScriptedInputBackend();
         loop.Input.Backend = devices;
@@ -45,7 +46,7 @@ public class AllocationRegressionTests
     [Fact]
     public void Raising_a_scene_event_on_the_main_thread_allocates_nothing()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var plain = new SceneEvent();
         var valued = new SceneEvent<int>();
         int heard = 0;
@@ -89,7 +90,7 @@ public class AllocationRegressionTests
     [Fact]
     public void Frames_that_destroy_objects_and_components_allocate_nothing()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var reaper = loop.Scene.CreateObject("Reaper").AddComponent<Reaper>();
         for (int i = 0; i < 40; i++)
         {
@@ -116,7 +117,7 @@ public class AllocationRegressionTests
     [Fact]
     public void Looking_objects_up_by_path_allocates_nothing()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var ledges = loop.Scene.CreateObject("Ledges", loop.Scene.CreateObject("Level"));
         loop.Scene.CreateObject("Ledge 3", ledges);
         loop.Scene.Find("Level/Ledges/Ledge 3");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Regression;
 
@@ -18,7 +19,7 @@ public class CoreRegressionTests
     [Fact]
     public void Deactivating_a_live_object_during_a_build_disables_its_components()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var live = loop.Scene.CreateObject("Live");
         var counter = live.AddComponent<Counter>();
         loop.Frame(0.02f);
@@ -48,7 +49,7 @@ public class CoreRegressionTests
     [InlineData(float.NegativeInfinity)]
     public void A_frame_delta_that_is_not_a_finite_number_advances_nothing(float delta)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Frame(0.5f);
         float time = loop.Time.Time, real = loop.Time.RealTime;
         loop.Frame(delta);
@@ -77,7 +78,7 @@ public class CoreRegressionTests
     [Fact]
     public void A_sequence_yielding_null_resumes_each_frame_without_allocating()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var s = loop.Scene.CreateObject("S").AddComponent<Stepper>();
         loop.Frame(0.016f);
         s.StartSequence(s.Run());
@@ -115,7 +116,7 @@ public class CoreRegressionTests
     [Fact]
     public void A_sequence_yielding_an_unknown_value_stops_alone_and_the_frame_goes_on()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var obj = loop.Scene.CreateObject("S");
         var bad = obj.AddComponent<Stepper>();
         var good = loop.Scene.CreateObject("G").AddComponent<Stepper>();
@@ -125,7 +126,7 @@ public class CoreRegressionTests
         loop.Run(3, 0.016f);
         Assert.Equal(3, counter.Updates);
         Assert.Equal(3, good.Frames.Count);
-        Assert.Contains(loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.Contains("yielded a String"));
+        loop.ExpectLoggedError("yielded a String");
         Assert.Equal(0, loop.Sequences.Count);
 
         static IEnumerator YieldsAString()

@@ -5,6 +5,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.Tests.Helpers;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Regression;
 
@@ -45,9 +46,11 @@ public class JsonErrorRegressionTests
             case "mixer":
                 return Assert.Throws<InvalidDataException>(() => MixerFile.Load(file, "broken")).Message;
             case "config":
+                folder.Loop.ExpectLoggedError("broken.json");
                 GameConfig.Load(folder.Loop.Log, file);
                 return Assert.Single(folder.Errors);
             case "bindings":
+                folder.Loop.ExpectLoggedError("broken.json");
                 InputBindings.Parse(Broken, "broken.json", folder.Loop.Log);
                 return Assert.Single(folder.Errors);
             default:

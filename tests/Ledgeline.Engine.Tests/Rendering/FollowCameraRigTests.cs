@@ -2,6 +2,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Rendering;
 
@@ -30,7 +31,7 @@ public class FollowCameraRigTests
 
     static (GameLoop Loop, SceneObject Target, FollowCameraRig Rig) Fixture(ICameraObstruction? obstruction = null, float damping = 0.1f)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var target = loop.Scene.CreateObject("CameraRigTarget");
         target.Position = new Vec3(0f, 1.5f, 0f);
         var camera = loop.Scene.CreateObject("Camera");

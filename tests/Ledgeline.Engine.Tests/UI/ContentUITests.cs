@@ -2,6 +2,7 @@ using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Tests.Helpers;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.UI;
 
@@ -81,6 +82,7 @@ public sealed class ContentUITests : IDisposable
         var result = _content.Loop.Content.LoadScene("scenes/Bad", _content.Loop.Scene);
         var error = Assert.Single(result.Errors);
         Assert.Contains("Clip", error.ToString());
+        _content.Loop.ExpectLoggedError("field 'Clip'");
         Assert.Null(_content.Loop.Scene.Find("Speaker")!.GetComponent<AudioSource>()!.Clip);
     }
 }

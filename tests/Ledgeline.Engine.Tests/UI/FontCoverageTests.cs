@@ -2,6 +2,7 @@ using System.Text;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 using Ledgeline.Engine.UI.Text;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.UI;
 
@@ -60,7 +61,7 @@ public class FontCoverageTests
         Assert.True(font.Advance('W', 24f) > font.Advance('i', 24f));
         Assert.False(font.HasGlyph(0x1F600)); // not every character: it is a subset
 
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.UI.LoadFonts(Path.GetDirectoryName(Path.GetDirectoryName(RepoFile("content/" + UISystem.FontPath)))!);
         Assert.IsType<OpenTypeFont>(loop.UI.TextMeasurer);
         Assert.IsType<OpenTypeFont>(loop.UI.BoldTextMeasurer);
@@ -72,11 +73,13 @@ public class FontCoverageTests
         var root = Directory.CreateTempSubdirectory("ledgeline-fonts").FullName;
         Directory.CreateDirectory(Path.Combine(root, "fonts"));
         File.WriteAllBytes(Path.Combine(root, UISystem.FontPath), Encoding.ASCII.GetBytes("OTTO and then nothing"));
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.UI.LoadFonts(root);
         Assert.Same(ApproximateTextMeasurer.Instance, loop.UI.TextMeasurer);
         Assert.Contains(loop.Log.Recent, e => e.Text.Contains("ledgeline-ui.ttf") && e.Text.Contains("corrupt"));
         Assert.Contains(loop.Log.Recent, e => e.Text.Contains("ledgeline-ui-bold.ttf") && e.Text.Contains("cannot be read"));
+        loop.ExpectLoggedError("ledgeline-ui.ttf' is truncated or corrupt");
+        loop.ExpectLoggedError("ledgeline-ui-bold.ttf' cannot be read");
         Directory.Delete(root, recursive: true);
     }
 }

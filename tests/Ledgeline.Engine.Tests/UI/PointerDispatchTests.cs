@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.UI.UIFixture;
 
 namespace Ledgeline.Engine.Tests.UI;
@@ -176,7 +177,7 @@ public class PointerDispatchTests
         var recorder = image.Object.AddComponent<PointerRecorder>();
         ui.Tap(new Vec2(640, 360));
         Assert.Equal(new[] { "down", "up", "click" }, recorder.Events);
-        Assert.Contains(ui.Loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.Contains("broken handler"));
+        ui.Loop.ExpectLoggedError("broken handler");
     }
 
     sealed class Thrower : Component, IPointerDownHandler

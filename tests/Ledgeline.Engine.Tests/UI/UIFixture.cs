@@ -1,12 +1,13 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.UI;
 
 /// <summary>A loop with one canvas and helpers to place rectangles and drive pointers.</summary>
 sealed class UIFixture
 {
-    public readonly GameLoop Loop = new();
+    public readonly GameLoop Loop = TestLoop.New();
     public readonly Canvas Canvas;
 
     public UIFixture(int width = 1280, int height = 720)

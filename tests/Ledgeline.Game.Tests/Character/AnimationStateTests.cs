@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Character;
 
@@ -20,7 +21,7 @@ public class AnimationStateTests
 
     static (GameLoop loop, Animator animator, ProbeAbility ability) Character()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var clips = new[] { AnimationClip.Parse(Clip("Idle", true), "idle.json"), AnimationClip.Parse(Clip("Land", false), "land.json") }
             .ToDictionary(c => c.Name);
         var o = loop.Scene.CreateObject("Character");

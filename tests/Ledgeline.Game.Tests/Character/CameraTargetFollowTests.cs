@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
+using Ledgeline.Tests.Shared;
 using Parvex.Components;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -11,7 +12,7 @@ public class CameraTargetFollowTests
     [InlineData(UpdateMode.AfterFrame)]
     public void A_target_created_above_the_character_stays_above_it_whatever_the_character_turns(UpdateMode mode)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         character.Position = new Vec3(2, 0, 1);
         character.Rotation = Angles.Yaw(30f);
@@ -37,7 +38,7 @@ public class CameraTargetFollowTests
     [Fact]
     public void In_physics_step_mode_the_target_moves_only_when_a_physics_step_runs()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var character = loop.Scene.CreateObject("Character");
         var target = loop.Scene.CreateObject("CameraTarget", character);
         target.LocalPosition = new Vec3(0, 1.6f, 0);

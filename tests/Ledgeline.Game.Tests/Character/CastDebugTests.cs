@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using Parvex.Debugging;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -9,7 +10,7 @@ public class CastDebugTests
 
     static (GameLoop loop, CastDebug debug) Recorder(bool overlay)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var debug = loop.Scene.CreateObject("Character").AddComponent<CastDebug>();
         loop.Debug.Enabled = overlay;
         return (loop, debug);

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using Parvex.Components;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -11,7 +12,7 @@ public class CharacterAudioTests
 
     static (GameLoop loop, CharacterAudioPlayer player, AudioSource voice, AudioSource effects) Character(bool sounds)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Settings.SetSounds(sounds);
         var character = loop.Scene.CreateObject("Character");
         var voice = loop.Scene.CreateObject("Voice", character).AddComponent<AudioSource>();

@@ -4,6 +4,7 @@ using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Tests.Shared;
 using Parvex;
 using Parvex.Abilities;
 using Parvex.Components;
@@ -23,7 +24,7 @@ public sealed class CharacterFixture
     public const float Height = 1.8f;
     public const float Radius = 0.28f;
 
-    public readonly GameLoop Loop = new();
+    public readonly GameLoop Loop = TestLoop.New();
     public readonly SceneObject Camera;
     public SceneObject Character = null!;
     public Mover Mover = null!;

@@ -4,6 +4,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Tests.Shared;
 using Parvex;
 using Parvex.Abilities;
 using Parvex.Components;
@@ -15,7 +16,7 @@ public class CharacterPrefabTests
 {
     static (GameLoop loop, SceneObject character, ScriptedInputBackend devices) Load()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         PhysicsLayersFile.Apply(loop.Content, new ContentErrors());
         var devices = new ScriptedInputBackend();
         loop.Input.Backend = devices;
@@ -34,7 +35,7 @@ public class CharacterPrefabTests
     [Fact]
     public void The_shipped_layer_file_names_the_character_layers_and_keeps_ragdoll_parts_apart()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var errors = new ContentErrors();
         PhysicsLayersFile.Apply(loop.Content, errors);
         Assert.Empty(errors.Items);

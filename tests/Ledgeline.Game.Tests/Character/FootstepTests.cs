@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using Parvex.Components;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -24,7 +25,7 @@ public class FootstepTests
 
     static int StepsHeard(float blend, bool sounds)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Settings.SetSounds(sounds);
         var clips = new[] { AnimationClip.Parse(Clip("A"), "a.json"), AnimationClip.Parse(Clip("B"), "b.json") }.ToDictionary(c => c.Name);
         var character = loop.Scene.CreateObject("Character");

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using Parvex.Components;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -7,7 +8,7 @@ public class HealthTests
 {
     static (GameLoop loop, Health health, List<string> events) Character(int max = 100)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var health = loop.Scene.CreateObject("Character").AddComponent<Health>();
         health.MaxHealthPoints = max;
         var events = new List<string>();

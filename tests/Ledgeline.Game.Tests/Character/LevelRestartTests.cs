@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 using Parvex.Components;
 using Parvex.Controller;
 using Parvex.UI;
@@ -12,7 +13,7 @@ public class LevelRestartTests
 
     sealed class Level
     {
-        public readonly GameLoop Loop = new();
+        public readonly GameLoop Loop = TestLoop.New();
         public readonly List<float> Builds = new();
 
         public Level()
@@ -78,7 +79,7 @@ public class LevelRestartTests
     [Fact]
     public void A_level_without_a_player_logs_why_it_cannot_restart()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Scene.CreateObject("LevelController").AddComponent<LevelController>();
         loop.Frame(Dt);
         Assert.Contains(loop.Log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("no object tagged \"Player\""));
@@ -87,7 +88,7 @@ public class LevelRestartTests
     [Fact]
     public void The_health_bar_follows_the_hit_points_from_the_first_frame()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.BeginBuild();
         var health = loop.Scene.CreateObject("Player").AddComponent<Health>();
         health.MaxHealthPoints = 80;

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
+using Ledgeline.Tests.Shared;
 using Parvex;
 using Parvex.Abilities;
 using Parvex.Components;
@@ -77,7 +78,7 @@ public class PlayerInputTests
     [InlineData(false, true, CursorLockMode.None)]
     public void The_controller_hides_and_locks_the_pointer_when_asked(bool hide, bool visible, CursorLockMode mode)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var o = loop.Scene.CreateObject("Player");
         loop.BeginBuild();
         o.AddComponent<AbilityScheduler>();

@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 using Parvex;
 using Parvex.Abilities;
 using Parvex.Combat;
@@ -52,7 +53,7 @@ public sealed class ProbeCombat : AbstractCombat
 public sealed class SchedulerFixture
 {
     public const float Dt = 1f / 60f;
-    public readonly GameLoop Loop = new();
+    public readonly GameLoop Loop = TestLoop.New();
     public readonly List<string> Journal = new();
     public readonly SceneObject Character;
     public readonly AbilityScheduler Scheduler;

@@ -3,6 +3,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.UI;
 using Ledgeline.Game.Tests.Flow;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Content;
 
@@ -13,7 +14,7 @@ public class GameContentTests
 
     static GameLoop Game()
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         loop.Content.Root = Root;
         Assert.Equal(4, loop.Content.RegisterScenes());
         return loop;
@@ -99,7 +100,7 @@ public class GameContentTests
     [InlineData(null, true, "Arena")]
     public void The_command_lines_level_opens_at_once_on_a_fresh_install_and_stores_no_progress(int? level, bool arena, string expected)
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = level, Arena = arena });
         loop.Scenes.Load(0);
         loop.Run(2, 1f / 60f);

@@ -6,6 +6,7 @@ using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.Rendering;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Content;
 
@@ -17,7 +18,7 @@ public class LevelSceneTests
 
     static (GameLoop Loop, ScriptedInputBackend Input) Level(int level, bool touchControls = false)
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = level });
         loop.Content.LoadsOnCallingThread = true;
         loop.Platform.Config.Set(AnalyticsActivator.ApiKeySetting, "0d6e7f21-3b48-4c5a-9e17-b2f4a6c83d90");
@@ -98,7 +99,7 @@ public class LevelSceneTests
     [Fact]
     public void The_wall_of_level_2_is_closed_but_for_the_gate_until_the_key_opens_it()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Content.Root = Root;
         loop.Content.InstantiatePrefab("levels/Level2");
         loop.Frame(Frame);

@@ -3,6 +3,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Content;
 
@@ -13,7 +14,7 @@ public class StartupServicesTests
 
     static GameLoop LaterLaunch(int reviewCounter = 0)
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         loop.Content.Root = Root;
         loop.Content.RegisterScenes();
         loop.Platform.Config.Set(AnalyticsActivator.ApiKeySetting, "0d6e7f21-3b48-4c5a-9e17-b2f4a6c83d90");
@@ -91,5 +92,7 @@ public class StartupServicesTests
         player.Position = new Vec3(1.6f, 0.05f, 17f);
         loop.Run(3, 0.02f);
         Assert.Equal(before + 1, notifications.Pending.Count);
+        // The level sits in a bare scene: the star the walk passes has no registry to count it.
+        loop.ExpectLoggedError("Star on Level0/Star2: the scene has no level registry");
     }
 }

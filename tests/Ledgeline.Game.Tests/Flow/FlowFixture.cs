@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Flow;
 
@@ -12,7 +13,7 @@ sealed class FlowFixture
 {
     public const float Frame = 1f / 60f;
 
-    public readonly GameLoop Loop = new();
+    public readonly GameLoop Loop = TestLoop.New();
     public readonly MemoryPreferenceStore Prefs = new();
     readonly Dictionary<string, Action<Scene>> _extra = new();
 

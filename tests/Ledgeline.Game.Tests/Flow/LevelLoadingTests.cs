@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Flow;
 
@@ -66,7 +67,8 @@ public sealed class LevelLoadingTests : IDisposable
     {
         Write("levels/Broken.json", "{ \"objects\": [ ");
         EnterLevelScene(storyZero: "levels/Broken");
-        Assert.Contains(_f.Loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text == "failed to load.");
+        _f.Loop.ExpectLoggedError("failed to load.");
+        _f.Loop.ExpectLoggedError("levels/Broken.json: line 1");
         Assert.Equal("", Loaded);
         Assert.Equal(StaticVars.SceneGame, _f.Active); // the game keeps running
     }

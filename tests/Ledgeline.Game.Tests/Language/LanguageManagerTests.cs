@@ -1,7 +1,9 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Game;
 using Ledgeline.Game.Tests.Preferences;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Language;
 
@@ -9,7 +11,7 @@ public class LanguageManagerTests
 {
     static GameLoop Device(SystemLanguage language, IPreferenceStore? prefs = null)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         if (prefs != null)
             loop.Prefs = prefs;
         loop.Platform.Device = new FixedDeviceInfo(language);
@@ -53,7 +55,7 @@ public class LanguageManagerTests
     [InlineData(null, "zh", "EN", "CN")]
     public void A_desktop_session_is_detected_from_its_locale(string? lcAll, string? lang, string ui, string push)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LANG"] = lang };
         loop.Platform.Device = new EnvironmentDeviceInfo(name => env.GetValueOrDefault(name));
         LanguageManager.FirstLaunch();
@@ -146,7 +148,7 @@ public class LanguageManagerTests
         LanguageManager.FirstLaunch();
 
         var loop = Device(SystemLanguage.German, prefs);
-        GameSetup.Configure(loop, new GameOptions { ContentRoot = ".", ConfigDir = ".", StateDir = ".", Language = "ja" });
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = ContentLibrary.FindRoot()!, ConfigDir = "", StateDir = "", Language = "ja" });
 
         Assert.Equal(("JP", "JP"), (LanguageManager.GetLanguage(), LanguageManager.GetLanguagePush()));
         Assert.Equal("タップして続行します", LanguageManager.GetString(TextTranslations.tapToContinue));

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Language;
 
@@ -42,7 +43,7 @@ public class LanguageUITests
     [InlineData(8, "JP", "通知をオンにしてください")]
     public void A_tutorial_label_shows_its_text_in_the_interface_language(int id, string language, string expected)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         LanguageManager.SetLanguage(language);
         Assert.Equal(expected, Label(loop, id).Text);
         Assert.True(loop.Log.Contains("change"));
@@ -51,7 +52,7 @@ public class LanguageUITests
     [Fact]
     public void Live_labels_follow_a_language_button_at_once_and_unknown_ids_keep_their_scene_text()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var hint = Label(loop, 1);
         var other = Label(loop, 12, "Drücken");
         var (_, buttons, _) = SettingsScreen(loop, "EN", "DE");
@@ -66,7 +67,7 @@ public class LanguageUITests
     [Fact]
     public void A_destroyed_label_no_longer_listens()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var hint = Label(loop, 4);
         var (_, buttons, _) = SettingsScreen(loop, "FR", "RU");
         hint.Object.Destroy();
@@ -80,10 +81,10 @@ public class LanguageUITests
     [Fact]
     public void A_language_change_without_labels_has_no_effect_and_games_do_not_hear_each_other()
     {
-        var other = new GameLoop();
+        var other = TestLoop.New();
         var otherLabel = Label(other, 2);
 
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var (_, buttons, _) = SettingsScreen(loop, "ES");
         buttons[0].ButtonClick();
 
@@ -94,7 +95,7 @@ public class LanguageUITests
     [Fact]
     public void The_settings_screen_freezes_the_game_translates_itself_and_marks_the_current_language()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         LanguageManager.SetLanguage("PT");
         var (_, buttons, music) = SettingsScreen(loop, "EN", "PT", "pt");
 
@@ -112,7 +113,7 @@ public class LanguageUITests
     [InlineData("", "MainMenu")] // opened without a return scene: the main menu rather than nowhere
     public void Closing_the_settings_loads_the_stored_return_scene(string stored, string loaded)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         foreach (string name in new[] { "MainMenu", "SceneGame", "SceneSettings" })
             loop.Scenes.Register(name, _ => { });
         if (stored.Length > 0)

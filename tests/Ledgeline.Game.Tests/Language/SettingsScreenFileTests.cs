@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Language;
 
@@ -26,7 +27,7 @@ public class SettingsScreenFileTests
     [Fact]
     public void A_settings_screen_built_from_a_file_translates_marks_and_switches()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         Settings.FirstLaunch();
         var template = loop.Content.ParseTemplate("scenes/SceneSettings.json", Screen);
         Assert.NotNull(template);

@@ -48,13 +48,17 @@ public class HealthBarTests
         var f = new FlowFixture();
         var hp = HealthBar(f);
         var bar = hp.Object.GetComponent<ProgressBar>()!;
+        float barInFrame = -1f;
+        bool reloadPendingInFrame = false;
         hp.Object.AddComponent<DamageOnUpdate>().Hit = () =>
         {
             hp.TakeDamage(100f);
-            Assert.Equal(0f, bar.Value);
-            Assert.True(f.Loop.Scenes.LoadPending);
+            barInFrame = bar.Value;
+            reloadPendingInFrame = f.Loop.Scenes.LoadPending;
         };
         f.Loop.Frame(FlowFixture.Frame);
+        Assert.Equal(0f, barInFrame);
+        Assert.True(reloadPendingInFrame);
         Assert.Equal(2, f.Loads[StaticVars.SceneGame]);
         Assert.Equal(100f, f.Loop.Scene.FindComponent<HpController>()!.currentValue);
     }

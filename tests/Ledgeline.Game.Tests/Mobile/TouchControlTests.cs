@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 using Parvex.Mobile;
 
 namespace Ledgeline.Game.Tests.Mobile;
@@ -27,7 +28,7 @@ public class TouchControlTests
 
     sealed class Rig
     {
-        public readonly GameLoop Loop = new();
+        public readonly GameLoop Loop = TestLoop.New();
         public readonly Receiver Player;
         public readonly MobileJoystick Stick;
         public readonly MobileButton Button;
@@ -158,7 +159,7 @@ public class TouchControlTests
     [Fact]
     public void Touch_controls_are_hidden_with_a_mouse_shown_once_touched_or_turned_on()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.BeginBuild();
         var canvas = loop.Scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Objects;
 
@@ -9,7 +10,7 @@ public class MoverTests
 
     static (GameLoop loop, SceneObject obj) Platform(Vec3 position, float yawDegrees = 0f)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var obj = loop.Scene.CreateObject("Platform");
         obj.Position = position;
         obj.Rotation = Angles.Yaw(yawDegrees);

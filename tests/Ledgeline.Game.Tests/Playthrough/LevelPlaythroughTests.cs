@@ -2,6 +2,7 @@ using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.ReplayAuthoring;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Playthrough;
 
@@ -18,7 +19,7 @@ public class LevelPlaythroughTests
 
     static Run Play(string level, float seconds = 60f)
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         bool arena = level == "Arena";
         GameSetup.Configure(loop, new GameOptions
         {

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Preferences;
 
@@ -8,7 +9,7 @@ public class SettingsTests
     static RecordingPreferenceStore FreshInstall()
     {
         var store = new RecordingPreferenceStore();
-        _ = new GameLoop { Prefs = store };
+        _ = TestLoop.New(store);
         return store;
     }
 
@@ -100,11 +101,11 @@ public class SettingsTests
         string dir = Path.Combine(Path.GetTempPath(), "ledgeline-settings-" + Guid.NewGuid().ToString("N"));
         try
         {
-            _ = new GameLoop { Prefs = FilePreferenceStore.InDirectory(dir) };
+            _ = TestLoop.New(FilePreferenceStore.InDirectory(dir));
             Settings.LevelUp();
             Settings.SetMusic(true);
 
-            _ = new GameLoop { Prefs = FilePreferenceStore.InDirectory(dir) }; // the next run
+            _ = TestLoop.New(FilePreferenceStore.InDirectory(dir)); // the next run
             Assert.Equal(1, Settings.GetCurrentLevel());
             Assert.True(Settings.GetMusic());
         }

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.UI;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Services;
 
@@ -9,7 +10,7 @@ public class InGameDialogTests
     [Fact]
     public void Toasts_show_one_after_another_for_their_time_also_while_the_level_is_frozen()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var obj = loop.Scene.CreateObject("Toast");
         var toast = obj.AddComponent<NotificationToast>();
         toast.panel = loop.Scene.CreateObject("Panel", obj);
@@ -36,7 +37,7 @@ public class InGameDialogTests
 
     static (GameLoop Loop, ReviewDialogPanel Panel, DialogReviewService Review) ReviewGame()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var review = new DialogReviewService(null);
         loop.Platform.Review = review;
         loop.Platform.RemoteConfig = new FixedRemoteConfig(new() { ["inapp_review_count"] = "1" });

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Services;
 
@@ -13,7 +14,7 @@ public class PushManagerTests
     {
         public Game(MemoryPreferenceStore prefs, string language = "EN")
         {
-            Loop = new GameLoop { Prefs = prefs };
+            Loop = TestLoop.New(prefs);
             Loop.Platform.Clock = () => Now;
             Notifications = new LocalNotificationService(null, null, null, Loop.Platform.Toasts, Now);
             Loop.Platform.Notifications = Notifications;

@@ -20,7 +20,7 @@ public class RemoteConfigManagerTests
 
     static GameLoop GameWith(IRemoteConfigService service)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         loop.Platform.RemoteConfig = service;
         return loop;
     }
@@ -117,7 +117,7 @@ public class RemoteConfigManagerTests
         Assert.Equal(["check"], service.Calls);
         Assert.Null(manager.App);
         Assert.Contains(loop.Log.Recent, e => e.Level == LogLevel.Info && e.Text == "remote config: the service could not start");
-        Assert.Contains(loop.Log.Recent, e => e.Level == LogLevel.Error && e.Text.EndsWith("UnavailableMissing"));
+        loop.ExpectLoggedError("could not resolve all of its dependencies: UnavailableMissing");
     }
 
     /// <summary>Records the calls the manager makes, and on which thread.</summary>

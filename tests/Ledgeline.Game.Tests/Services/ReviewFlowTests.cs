@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Services;
 
@@ -25,7 +26,7 @@ public class ReviewFlowTests
         /// <summary>Starts the game once (a new loop on the same store) and runs a few frames.</summary>
         public Install Start()
         {
-            Loop = new GameLoop { Prefs = _prefs };
+            Loop = TestLoop.New(_prefs);
             Loop.Platform.RemoteConfig = new FixedRemoteConfig(_remote);
             if (_review != null)
                 Loop.Platform.Review = _review;

@@ -2,6 +2,7 @@ using Ledgeline.Engine.Audio;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Game.Tests.Preferences;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.SoundAndVibration;
 
@@ -11,7 +12,7 @@ public class SoundAndVibrationTests
 
     static (GameLoop Loop, SoundController Sounds) Level(bool soundsOn, IPreferenceStore? prefs = null)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         if (prefs != null)
             loop.Prefs = prefs;
         Settings.SetSounds(soundsOn);
@@ -97,7 +98,7 @@ public class SoundAndVibrationTests
     public void Music_and_vibration_switches_show_and_store_their_own_key(int id, string key)
     {
         var prefs = new RecordingPreferenceStore();
-        var loop = new GameLoop { Prefs = prefs };
+        var loop = TestLoop.New(prefs);
         prefs.SetInt(key, 1);
         var (button, on, _) = Switch(loop, id);
         Assert.True(button.state && on.ActiveSelf);
@@ -112,7 +113,7 @@ public class SoundAndVibrationTests
     public void A_switch_with_another_id_toggles_its_look_and_stores_nothing()
     {
         var prefs = new RecordingPreferenceStore();
-        var loop = new GameLoop { Prefs = prefs };
+        var loop = TestLoop.New(prefs);
         var mixer = GameMixer();
         var (button, on, off) = Switch(loop, 3, mixer);
         Assert.False(button.state);
@@ -125,7 +126,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void Mute_pauses_the_listener_at_volume_0_and_unmute_resumes_it_at_1()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         SoundController.MuteAllSounds();
         Assert.True(loop.Audio.ListenerPaused);
         Assert.Equal(0f, loop.Audio.ListenerVolume);
@@ -146,7 +147,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void Short_vibrations_obey_the_switch_while_patterns_and_cancel_do_not()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var vibrator = new CountingVibrator();
         loop.Platform.Vibrator = vibrator;
 

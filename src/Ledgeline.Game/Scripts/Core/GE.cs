@@ -19,6 +19,20 @@ public sealed class GE : Component
         private set => LoopLocal<GE>.Set(value);
     }
 
+    /// <summary>
+    /// The registry for a level object: when the scene has none (a level opened outside the level
+    /// scene), says so once per kind of object and gives null, and the object does nothing.
+    /// </summary>
+    public static GE? For(Component levelObject)
+    {
+        if (Instance is { } registry)
+            return registry;
+        string kind = levelObject.GetType().Name;
+        levelObject.Object.Loop.Log.Once("no GE for " + kind, LogLevel.Error,
+            $"{levelObject}: the scene has no level registry (an object with a GE component), so {kind} does nothing; play the level in the level scene or add the registry");
+        return null;
+    }
+
     protected override void OnCreate()
     {
         Instance = this;

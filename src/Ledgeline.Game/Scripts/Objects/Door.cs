@@ -16,8 +16,10 @@ public sealed class Door : Component
     {
         if (Object.IsDestroying)
             return;
+        if (GE.For(this) is not { } registry)
+            return;
         VibrationUtils.VibrateShort();
-        GE.Instance!.soundController.PlayDoorUnlocked();
+        registry.soundController.PlayDoorUnlocked();
         doorObject.Destroy();
         canvasObject.Destroy();
         Object.Destroy();

@@ -10,9 +10,11 @@ public sealed class Star : Component
         // the frame, so the second entry must not count it again.
         if (Object.IsDestroying)
             return;
+        if (GE.For(this) is not { } registry)
+            return;
         VibrationUtils.VibrateShort();
-        GE.Instance!.soundController.PlayStarCollect();
-        GE.Instance.starController.AddStar();
+        registry.soundController.PlayStarCollect();
+        registry.starController.AddStar();
         Object.Destroy();
     }
 }

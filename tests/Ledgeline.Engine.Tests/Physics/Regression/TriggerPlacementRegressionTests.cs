@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Physics.Regression;
 
@@ -14,7 +15,7 @@ public class TriggerPlacementRegressionTests
     [Fact]
     public void A_kinematic_body_moved_into_a_trigger_before_its_first_step_enters_it()
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var zone = loop.Scene.CreateObject("Zone");
         zone.Position = new Vec3(10f, 0f, 0f);
         zone.AddComponent<BoxCollider>().IsTrigger = true;
