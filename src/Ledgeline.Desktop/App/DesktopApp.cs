@@ -217,7 +217,7 @@ public sealed class DesktopApp
 
         for (int frame = 0; frameLimit == null || frame < frameLimit; frame++)
         {
-            bool closing = _stopRequested || (window?.CloseRequested ?? false);
+            bool closing = _stopRequested || loop.QuitRequested || (window?.CloseRequested ?? false);
             if (closing && frameLimit != null)
                 break;
             double frameStart = clock.Elapsed.TotalMilliseconds;

@@ -107,6 +107,17 @@ public sealed class GameLoop
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>True once the game asked to end (its quit button); the app stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the app to end after the current frame, as closing the window does.</summary>
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+            Log.Info("quit requested");
+        QuitRequested = true;
+    }
+
     internal bool IsBuilding => _buildDepth > 0;
 
     public IReadOnlyList<EngineSystem> Systems => _systems;

@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.UI;
 using Ledgeline.Game.Tests.Flow;
@@ -112,6 +113,85 @@ public class GameContentTests
         Assert.Empty(Errors(loop));
     }
 
+    public static TheoryData<string> Languages => new(TextTranslations.TableCodes);
+
+    /// <summary>Texts of active labels under <paramref name="path"/> that show nothing.</summary>
+    static List<string> EmptyLabels(GameLoop loop, string path) =>
+        loop.Scene.Find(path)!.GetComponentsInChildren<UIText>()
+            .Where(t => t.Object.ActiveInHierarchy && string.IsNullOrWhiteSpace(t.Text))
+            // The pause menu's title is its pause icon, drawn by two bars.
+            .Where(t => t.Object.Path != "Canvas/PauseMenu/Window/Header")
+            .Select(t => t.Object.Path)
+            .ToList();
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Menu_pause_menu_settings_and_quit_labels_are_all_filled_in_every_language(string language)
+    {
+        var loop = Game();
+        Settings.FirstLaunch();
+        LanguageManager.SetLanguage(language);
+        loop.Scenes.Load(StaticVars.SceneMainMenu);
+        loop.Run(2, 1f / 60f);
+        Assert.Empty(EmptyLabels(loop, "Canvas"));
+        loop.Scene.Find("Canvas/QuitButton")!.GetComponent<UIButton>()!.Press();
+        Assert.Empty(EmptyLabels(loop, "Canvas/Quit"));
+
+        loop.Scenes.Load(StaticVars.SceneGame);
+        loop.Run(2, 1f / 60f);
+        loop.Scene.Find("Canvas/PauseButton")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Empty(EmptyLabels(loop, "Canvas/PauseMenu"));
+        loop.Scene.Find("Canvas/PauseMenu/Window/Settings")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Empty(EmptyLabels(loop, "Canvas/Settings"));
+        Assert.Equal(LanguageManager.GetString(TextTranslations.touchControls),
+            loop.Scene.Find("Canvas/Settings/Window/TouchControls/Caption")!.GetComponent<UIText>()!.Text);
+        Assert.Empty(Errors(loop));
+    }
+
+    [Fact]
+    public void Esc_on_the_main_menu_asks_to_quit_and_settings_from_the_menu_open_and_close_as_a_screen()
+    {
+        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "" });
+        var input = new ScriptedInputBackend();
+        loop.Input.Backend = input;
+        loop.Prefs.SetInt("FIRST_LAUNCH", 1);
+        loop.Scenes.Load(StaticVars.SceneMainMenu);
+        loop.Run(2, 1f / 60f);
+        void Escape()
+        {
+            input.Hold(Key.Escape);
+            loop.Frame(1f / 60f);
+            input.Release(Key.Escape);
+            loop.Frame(1f / 60f);
+        }
+        void Press(string path) => loop.Scene.Find(path)!.GetComponent<UIButton>()!.Press();
+        var quit = loop.Scene.Find("Canvas/Quit")!;
+
+        Escape();
+        Assert.True(quit.ActiveSelf);
+        Escape();
+        Assert.False(quit.ActiveSelf);
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Press("Canvas/QuitButton");
+        Assert.True(quit.ActiveSelf);
+        Press("Canvas/Quit/Window/Cancel");
+        Assert.False(quit.ActiveSelf);
+
+        Press("Canvas/SettingsButton");
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneSettings, loop.Scene.Name);
+        Escape();                              // Esc closes the settings screen, back to the menu
+        Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);
+
+        Press("Canvas/QuitButton");
+        Press("Canvas/Quit/Window/Quit");
+        Assert.True(loop.QuitRequested);
+        Assert.Empty(Errors(loop));
+    }
+
     [Fact]
     public void Pause_menu_buttons_of_the_level_scene_lead_where_they_say()
     {
@@ -124,15 +204,24 @@ public class GameContentTests
         Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
         Assert.Equal("continue", loop.Scene.Find("Canvas/PauseMenu/Window/Continue/Label")!.GetComponent<UIText>()!.Text);
 
+        var level = loop.Scene;
         loop.Scene.Find("Canvas/PauseMenu/Window/Settings")!.GetComponent<UIButton>()!.Press();
         loop.Frame(1f / 60f);
-        Assert.Equal(StaticVars.SceneSettings, loop.Scene.Name);
+        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
+        Assert.True(loop.Scene.Find("Canvas/Settings")!.ActiveSelf);
+        Assert.False(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
         loop.Scene.Find("Canvas/Settings/Window/Close")!.GetComponent<UIButton>()!.Press();
         loop.Frame(1f / 60f);
-        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
-        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.Same(level, loop.Scene); // not loaded again
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal(0f, loop.Time.TimeScale);
 
-        loop.Scene.Find("Canvas/PauseButton")!.GetComponent<UIButton>()!.Press();
+        loop.Scene.Find("Canvas/PauseMenu/Window/Quit")!.GetComponent<UIButton>()!.Press();
+        Assert.True(loop.Scene.Find("Canvas/Quit")!.ActiveSelf);
+        loop.Scene.Find("Canvas/Quit/Window/Cancel")!.GetComponent<UIButton>()!.Press();
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.False(loop.QuitRequested);
+
         loop.Scene.Find("Canvas/PauseMenu/Window/MainMenu")!.GetComponent<UIButton>()!.Press();
         loop.Frame(1f / 60f);
         Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);

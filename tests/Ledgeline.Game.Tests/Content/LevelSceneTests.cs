@@ -83,6 +83,64 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void Settings_from_the_pause_menu_show_over_the_level_and_close_back_to_it_unchanged()
+    {
+        var (loop, input) = Level(1);
+        var player = loop.Scene.FindWithTag("Player")!;
+        input.Hold(Key.W);
+        loop.RunFor(0.6f, Frame);
+        input.Release(Key.W);
+        loop.RunFor(0.5f, Frame);
+        GE.Instance!.starController.AddStar();
+        var registry = GE.Instance;
+
+        Tap(loop, input, Key.Escape);
+        var (position, time) = (player.Position, loop.Time.Time);
+        loop.Scene.Find("Canvas/PauseMenu/Window/Settings")!.GetComponent<UIButton>()!.Press();
+        var settings = loop.Scene.Find("Canvas/Settings")!;
+        Assert.True(settings.ActiveSelf);
+        Assert.False(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal((CursorLockMode.None, true), (loop.Input.Cursor.Lock, loop.Input.Cursor.Visible));
+        loop.Scene.Find("Canvas/Settings/Window/Languages/LangKO")!.GetComponent<UIButton>()!.Press();
+        loop.RunFor(2f, Frame);
+        Assert.Equal("설정", settings.Find("Window/Header")!.GetComponent<UIText>()!.Text);
+
+        Tap(loop, input, Key.Escape); // back to the pause menu, in the new language
+        Assert.False(settings.ActiveSelf);
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal("재시작", loop.Scene.Find("Canvas/PauseMenu/Window/Restart/Label")!.GetComponent<UIText>()!.Text);
+
+        Assert.Same(registry, GE.Instance);
+        Assert.Same(player, loop.Scene.FindWithTag("Player"));
+        Assert.Equal(1, GE.Instance!.starController.count);
+        Assert.True(Vec3.Distance(position, player.Position) < 1e-4f, $"the player moved from {position} to {player.Position}");
+        Assert.Equal(time, loop.Time.Time);
+        Tap(loop, input, Key.Escape);
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.Equal(CursorLockMode.Locked, loop.Input.Cursor.Lock);
+        Assert.DoesNotContain(loop.Log.Recent, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Quit_from_the_pause_menu_asks_first_and_cancel_keeps_the_level_paused()
+    {
+        var (loop, input) = Level(0);
+        Tap(loop, input, Key.Escape);
+        loop.Scene.Find("Canvas/PauseMenu/Window/Quit")!.GetComponent<UIButton>()!.Press();
+        Assert.True(loop.Scene.Find("Canvas/Quit")!.ActiveSelf);
+        Assert.Equal("quit the game?", loop.Scene.Find("Canvas/Quit/Window/Header")!.GetComponent<UIText>()!.Text);
+        Tap(loop, input, Key.Escape);
+        Assert.False(loop.Scene.Find("Canvas/Quit")!.ActiveSelf);
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal(0f, loop.Time.TimeScale);
+        Assert.False(loop.QuitRequested);
+
+        loop.Scene.Find("Canvas/PauseMenu/Window/Quit")!.GetComponent<UIButton>()!.Press();
+        loop.Scene.Find("Canvas/Quit/Window/Quit")!.GetComponent<UIButton>()!.Press();
+        Assert.True(loop.QuitRequested);
+    }
+
+    [Fact]
     public void With_the_on_screen_controls_the_pointer_stays_free_and_a_held_click_on_pause_opens_the_menu()
     {
         var (loop, input) = Level(0, touchControls: true);
@@ -94,6 +152,27 @@ public class LevelSceneTests
         input.ReleaseMouse(MouseButtons.Left);
         loop.Frame(Frame);
         Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_on_screen_controls_shown_the_keyboard_and_gamepad_still_move_the_character_and_turn_the_camera()
+    {
+        var (loop, input) = Level(0, touchControls: true);
+        Assert.True(loop.Scene.Find("Canvas/Touch")!.ActiveSelf);
+        var player = loop.Scene.FindWithTag("Player")!;
+        var start = player.Position;
+        input.Hold(Key.W);
+        loop.RunFor(1f, Frame);
+        input.Release(Key.W);
+        Assert.True(player.Position.Z - start.Z > 1f, $"W moved the character from {start} to {player.Position}");
+
+        var cameraTarget = Camera.Main(loop)!.Object;
+        float yaw = Angles.YawOf(cameraTarget.Rotation);
+        input.State.GamepadConnected = true;
+        input.State.SetAxis(GamepadAxis.RightX, 1f);
+        loop.RunFor(0.5f, Frame);
+        input.State.SetAxis(GamepadAxis.RightX, 0f);
+        Assert.True(MathF.Abs(Angles.DeltaAngle(yaw, Angles.YawOf(cameraTarget.Rotation))) > 20f, "the right stick did not turn the camera");
     }
 
     [Fact]

@@ -95,10 +95,10 @@ public class TouchControlTests
     }
 
     [Fact]
-    public void The_stick_sends_every_frame_and_zero_once_released_and_moves_its_knob()
+    public void The_stick_sends_every_frame_while_held_zero_once_released_and_nothing_at_rest()
     {
         var rig = new Rig(InputButton.Jump);
-        Assert.Equal(["OnMove 0,0"], rig.Sent("OnMove")); // also at rest
+        Assert.Empty(rig.Sent("OnMove")); // at rest the keyboard's and gamepad's values stand
         rig.Frame(Mouse(StickCentre + new Vec2(50, 0)));
         rig.Frame(Mouse(StickCentre + new Vec2(50, 0)));
         Assert.Equal(["OnMove 0.5,0"], rig.Sent("OnMove"));
@@ -107,6 +107,9 @@ public class TouchControlTests
         rig.Frame(Mouse(StickCentre + new Vec2(50, 0), pressed: false));
         Assert.Equal(["OnMove 0,0"], rig.Sent("OnMove"));
         Assert.Equal(Vec2.Zero, rig.Stick.m_HandleStickRect.AnchoredPosition);
+        rig.Frame();
+        rig.Frame();
+        Assert.Empty(rig.Sent("OnMove"));
     }
 
     [Theory]

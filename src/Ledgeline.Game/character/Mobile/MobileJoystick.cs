@@ -5,8 +5,10 @@ namespace Parvex.Mobile;
 
 /// <summary>
 /// An on-screen stick. The deflection of the pointer from the base's centre, in half base sizes, is
-/// sent every frame to the player's character as "OnMove" (or "OnLook" for the camera stick), so the
-/// same receivers serve the keyboard, the gamepad and the touch screen. Works with a mouse as well.
+/// sent to the player's character as "OnMove" (or "OnLook" for the camera stick) every frame while the
+/// stick is held, and once more as zero after it is let go, so the same receivers serve the keyboard,
+/// the gamepad and the touch screen. An idle stick sends nothing: it would otherwise overwrite the
+/// keyboard's, mouse's and gamepad's values with zero every frame. Works with a mouse as well.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.InputCopy - 50)]
 public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -28,6 +30,8 @@ public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandle
     public UIRect m_HandleStickRect = null!;
 
     Canvas? m_Canvas;
+    bool _held;
+    bool _releaseSent = true;
 
     protected override void OnCreate()
     {
@@ -46,6 +50,9 @@ public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandle
 
     protected override void OnUpdate()
     {
+        if (!_held && _releaseSent)
+            return;
+        _releaseSent = !_held;
         var v = new Vec2(Math.Clamp(targetPoint.X, -1f, 1f), Math.Clamp(targetPoint.Y, -1f, 1f));
         if (InvertX)
             v.X = -v.X;
@@ -54,7 +61,11 @@ public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandle
         player?.SendMessage(IsCameraJoystick ? "OnLook" : "OnMove", v);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _held = true;
+        OnDrag(eventData);
+    }
 
     public void OnDrag(PointerEventData eventData)
     {
@@ -70,6 +81,7 @@ public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandle
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        _held = false;
         targetPoint = Vec2.Zero;
         m_HandleStickRect.AnchoredPosition = Vec2.Zero;
     }

@@ -2,8 +2,9 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 
 /// <summary>
-/// The pause menu of the level scene: freezes the level and offers resume, restart, main menu and
-/// settings. Restart and main menu leave the time scale at 0; the next scene's registry sets it back.
+/// The pause menu of the level scene: freezes the level and offers resume, restart, settings, main menu
+/// and quit. Settings and the quit question open over the paused level and come back here. Restart and
+/// main menu leave the time scale at 0; the next scene's registry sets it back.
 /// </summary>
 public sealed class PopUpPauseMenu : PopUp
 {
@@ -13,6 +14,15 @@ public sealed class PopUpPauseMenu : PopUp
 
     /// <summary>The on-screen pause button, hidden while the menu is open.</summary>
     public SceneObject buttonPause = null!;
+
+    /// <summary>
+    /// The settings pop-up of the level scene. Without one, settings is the settings scene, and the
+    /// level starts again when it closes.
+    /// </summary>
+    public PopUpSettings? settingsPopUp;
+
+    /// <summary>The quit question; without one the menu offers no quit.</summary>
+    public PopUpQuit? quitPopUp;
 
     public override void Show()
     {
@@ -33,15 +43,25 @@ public sealed class PopUpPauseMenu : PopUp
 
     public void ButtonSettings()
     {
+        if (settingsPopUp != null)
+        {
+            settingsPopUp.ShowOver(this);
+            return;
+        }
         Settings.SetSceneLoadFromSettings(StaticVars.SceneGame);
         Loop.Scenes.Load(StaticVars.SceneSettings);
     }
 
     public void ButtonRestart() => Loop.Scenes.Reload();
 
+    /// <summary>Asks whether to quit the game.</summary>
+    public void ButtonQuit() => quitPopUp?.ShowOver(this);
+
     public void ClosePopUp()
     {
         buttonPause.SetActive(true);
         HidePopUp();
     }
+
+    public override void Back() => ClosePopUp();
 }

@@ -2,8 +2,10 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 
 /// <summary>
-/// The settings screen: the music, sounds and vibration switches, the language buttons and the close
-/// button that returns to the scene the screen was opened from.
+/// The settings screen: the music, sounds, vibration and on-screen controls switches, the language
+/// buttons and the close button. As the settings scene's screen it opens by itself and closing it loads
+/// the scene it was opened from; opened over the paused level (<see cref="PopUp.ShowOver"/> from the pause
+/// menu) it closes back to the pause menu and the level stays exactly as it was.
 /// </summary>
 public sealed class PopUpSettings : PopUp
 {
@@ -14,7 +16,15 @@ public sealed class PopUpSettings : PopUp
     public UIText? soundsText;
     public UIText? vibrationText;
 
-    protected override void OnCreate() => Show();
+    /// <summary>The caption of the on-screen controls switch.</summary>
+    public UIText? touchControlsText;
+
+    protected override void OnCreate()
+    {
+        // An overlay is first activated by ShowOver, which shows it itself.
+        if (Opener == null)
+            Show();
+    }
 
     public override void Show()
     {
@@ -29,6 +39,7 @@ public sealed class PopUpSettings : PopUp
         SetText(musicText, TextTranslations.music);
         SetText(soundsText, TextTranslations.sounds);
         SetText(vibrationText, TextTranslations.vibrations);
+        SetText(touchControlsText, TextTranslations.touchControls);
         SetText(header, TextTranslations.settings);
     }
 
@@ -41,11 +52,17 @@ public sealed class PopUpSettings : PopUp
     }
 
     /// <summary>
-    /// Loads the scene stored when the screen was opened. The time scale stays 0 until that scene sets it.
-    /// With none stored (the screen opened some other way) it goes to the main menu rather than nowhere.
+    /// Closes the screen. Over the level: back to the pause menu. As a scene of its own: loads the scene
+    /// stored when it was opened (the time scale stays 0 until that scene sets it), or the main menu when
+    /// none was stored rather than nowhere.
     /// </summary>
     public void HideSettings()
     {
+        if (Opener != null)
+        {
+            CloseToOpener();
+            return;
+        }
         string scene = Settings.GetSceneLoadFromSettings();
         if (scene.Length == 0)
         {
@@ -54,6 +71,8 @@ public sealed class PopUpSettings : PopUp
         }
         Loop.Scenes.Load(scene);
     }
+
+    public override void Back() => HideSettings();
 
     static void SetText(UIText? label, IReadOnlyDictionary<string, string> table)
     {
