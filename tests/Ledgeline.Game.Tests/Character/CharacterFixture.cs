@@ -134,6 +134,22 @@ public sealed class CharacterFixture
         o.AddComponent<AirControlAbility>().abilityPriority = 20;
     }
 
+    /// <summary>Every layer but the character's own: what crouch and crawl look for overhead.</summary>
+    public const int AllButPlayer = ~(1 << PlayerLayer);
+
+    /// <summary>The ground, air and parkour abilities with the character prefab's priorities and masks.</summary>
+    public static void Parkour(SceneObject o)
+    {
+        LocomotionAndStrafe(o);
+        o.AddComponent<AirControlAbility>().abilityPriority = 20;
+        var crouch = o.AddComponent<Crouch>();
+        crouch.abilityPriority = 30;
+        crouch.obstaclesMask = AllButPlayer;
+        var crawl = o.AddComponent<Crawl>();
+        crawl.abilityPriority = 40;
+        crawl.obstaclesMask = AllButPlayer;
+    }
+
     public static void LocomotionAndStrafe(SceneObject o)
     {
         o.AddComponent<Locomotion>().abilityPriority = 0;
