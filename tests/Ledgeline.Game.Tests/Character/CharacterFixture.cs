@@ -141,6 +141,7 @@ public sealed class CharacterFixture
     public static void Parkour(SceneObject o)
     {
         LocomotionAndStrafe(o);
+        o.AddComponent<Roll>().abilityPriority = 15;
         o.AddComponent<AirControlAbility>().abilityPriority = 20;
         var crouch = o.AddComponent<Crouch>();
         crouch.abilityPriority = 30;
