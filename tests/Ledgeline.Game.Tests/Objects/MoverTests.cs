@@ -32,30 +32,62 @@ public class MoverTests
     }
 
     [Fact]
-    public void MoveObject2_travels_out_turns_after_overshooting_and_comes_back()
+    public void MoveObject2_travels_out_turns_exactly_at_each_end_and_comes_back()
     {
         var (loop, obj) = Platform(new Vec3(0, 1, 0));
         var mover = obj.AddComponent<MoveObject2>();
         mover.direction = new Vec3(3, 0, 0);
         mover.distance = 1f;
-        mover.speed = 0.75f; // 0.075 m per frame: 1 m is passed on frame 14, at 1.05 m
+        mover.speed = 0.75f; // 0.075 m per frame: the far end is reached 1/3 s in, during frame 14
 
         var xs = new List<float>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 30; i++)
         {
             loop.Frame(Dt);
             xs.Add(obj.Position.X);
         }
 
         int turn = xs.IndexOf(xs.Max());
-        Assert.Equal(13, turn);
-        Assert.Equal(1.05f, xs[turn], 4);
-        Assert.True(xs[turn + 1] < xs[turn]);
-        // Back at the start (within the 0.01 m turn test) it heads out again.
-        int home = xs.FindIndex(turn, x => x <= 0.01f);
-        Assert.Equal(27, home);
+        Assert.Equal(12, turn);
+        Assert.Equal(0.975f, xs[turn], 4);
+        Assert.Equal(0.95f, xs[turn + 1], 4); // 0.025 m out to the end and 0.05 m back in frame 14
+        int home = xs.IndexOf(xs.Min());
+        Assert.Equal(26, home);
+        Assert.Equal(0.025f, xs[home], 4);
         Assert.True(xs[home + 1] > xs[home]);
+        Assert.All(xs, x => Assert.InRange(x, 0f, 1f));
         Assert.All(xs, _ => Assert.Equal(1f, obj.Position.Y, 5));
+    }
+
+    [Fact]
+    public void MoveObject2_with_a_negative_speed_travels_its_line_the_other_way()
+    {
+        var (loop, obj) = Platform(Vec3.Zero);
+        var mover = obj.AddComponent<MoveObject2>();
+        mover.direction = Vec3.UnitZ;
+        mover.distance = 2f;
+        mover.speed = -1f;
+        loop.Run(15, Dt);
+        AssertNear(new Vec3(0, 0, -1.5f), obj.Position);
+        loop.Run(10, Dt);
+        AssertNear(new Vec3(0, 0, -1.5f), obj.Position); // out to −2 and half a metre back
+    }
+
+    [Fact]
+    public void Movers_under_a_moving_parent_travel_with_it()
+    {
+        var (loop, carrier) = Platform(Vec3.Zero);
+        var ride = carrier.AddComponent<MoveObject>();
+        ride.direction = Vec3.UnitY;
+        ride.speed = 1f;
+        var child = loop.Scene.CreateObject("Saw", carrier);
+        child.LocalPosition = new Vec3(1, 0, 0);
+        var slide = child.AddComponent<MoveObject2>();
+        slide.direction = Vec3.UnitX;
+        slide.distance = 4f;
+        slide.speed = 2f;
+        loop.Run(10, Dt);
+        AssertNear(new Vec3(3, 1, 0), child.Position);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using Ledgeline.Engine.Core;
 
-/// <summary>Scenery that drifts in a straight line for ever (a conveyor, a passing platform).</summary>
+/// <summary>
+/// Scenery that drifts in a straight line for ever (a conveyor, a passing platform). Its place follows
+/// from the distance travelled since its first frame, so uneven frame times never bend its line.
+/// </summary>
 public sealed class MoveObject : Component
 {
     /// <summary>World direction; not normalised, so its length scales <see cref="speed"/>.</summary>
@@ -9,5 +12,22 @@ public sealed class MoveObject : Component
     /// <summary>Metres per second along a unit <see cref="direction"/>.</summary>
     public float speed;
 
-    protected override void OnUpdate() => Object.Position += direction * (speed * Time.DeltaTime);
+    // The start, in the parent's space (world without a parent): a mover under moving scenery rides it.
+    Vec3 _startPosition;
+
+    // Seconds-times-speed since the first frame (metres along a unit direction); double for long runs.
+    double _travelled;
+
+    protected override void OnStart()
+    {
+        _startPosition = Object.LocalPosition;
+        _travelled = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        _travelled += (double)speed * Time.DeltaTime;
+        var start = Object.Parent?.TransformPoint(_startPosition) ?? _startPosition;
+        Object.Position = start + direction * (float)_travelled;
+    }
 }

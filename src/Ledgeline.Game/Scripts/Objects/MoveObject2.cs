@@ -2,7 +2,8 @@ using Ledgeline.Engine.Core;
 
 /// <summary>
 /// A platform that travels back and forth along a line in its own axes: out to <see cref="distance"/>
-/// from where it started, then back. It overshoots each end by up to one frame's step before turning.
+/// from where it started, then back, turning exactly at each end. Its place on the line follows from
+/// the distance travelled since its first frame, so uneven frame times never carry it off the line.
 /// </summary>
 public sealed class MoveObject2 : Component
 {
@@ -12,35 +13,33 @@ public sealed class MoveObject2 : Component
     /// <summary>Metres from the start position at which the platform turns back.</summary>
     public float distance;
 
-    /// <summary>Metres per second.</summary>
+    /// <summary>Metres per second; a negative speed travels the line the other way.</summary>
     public float speed;
 
+    // The start, in the parent's space (world without a parent): a mover under moving scenery rides it.
     Vec3 originalPosition;
     bool movingForward;
 
+    // Metres travelled since the first frame, out and back counted alike; double, so that hours of
+    // play lose nothing of the place on the line.
+    double _travelled;
+
     protected override void OnStart()
     {
-        originalPosition = Object.Position;
+        originalPosition = Object.LocalPosition;
         movingForward = true;
+        _travelled = 0;
     }
 
     protected override void OnUpdate()
     {
         Vec3 n = direction.Length() > 0.00001f ? Vec3.Normalize(direction) : Vec3.Zero;
-        float step = speed * Time.DeltaTime;
-        if (movingForward)
-        {
-            MoveAlongOwnAxes(n * step);
-            if (Vec3.Distance(Object.Position, originalPosition) >= distance)
-                movingForward = false;
-        }
-        else
-        {
-            MoveAlongOwnAxes(-n * step);
-            if (Vec3.Distance(Object.Position, originalPosition) <= 0.01f)
-                movingForward = true;
-        }
+        float length = MathF.Max(distance, 0f);
+        double lap = 2.0 * length;
+        _travelled = lap > 0 ? (_travelled + MathF.Abs(speed) * Time.DeltaTime) % lap : 0;
+        movingForward = _travelled < length;
+        float along = (float)(movingForward ? _travelled : lap - _travelled);
+        var start = Object.Parent?.TransformPoint(originalPosition) ?? originalPosition;
+        Object.Position = start + Object.TransformDirection(n * (MathF.Sign(speed) * along));
     }
-
-    void MoveAlongOwnAxes(Vec3 localDelta) => Object.Position += Object.TransformDirection(localDelta);
 }
