@@ -149,6 +149,9 @@ public sealed class CharacterFixture
         var crawl = o.AddComponent<Crawl>();
         crawl.abilityPriority = 40;
         crawl.obstaclesMask = AllButPlayer;
+        var wallRun = o.AddComponent<WallRun>();
+        wallRun.abilityPriority = 45;
+        wallRun.wallRunMask = AllButPlayer;
     }
 
     public static void LocomotionAndStrafe(SceneObject o)
