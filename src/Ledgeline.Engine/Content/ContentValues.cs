@@ -21,7 +21,11 @@ public static class ContentValues
 {
     static readonly ConcurrentDictionary<Type, Func<JsonElement, ContentReader, object?>> Converters = new();
 
-    static ContentValues() => Register(ReadLayerMask);
+    static ContentValues()
+    {
+        Register(ReadLayerMask);
+        Register(ReadCurve);
+    }
 
     /// <summary>Makes values of <typeparamref name="T"/> readable; a converter throws <see cref="ContentValueException"/> (via <see cref="ContentReader.Fail"/>) for a bad value.</summary>
     public static void Register<T>(ContentConverter<T> converter) =>
@@ -113,6 +117,34 @@ public static class ContentValues
         return reader.Loop.Physics.Layers.TryGetMask(names, out var mask, out string? unknown)
             ? mask
             : throw new ContentValueException($"unknown layer name '{unknown}'");
+    }
+
+    // A curve is a name or a list of keys [time, value] / [time, value, slope] in time order.
+    static AnimationCurve ReadCurve(JsonElement json, ContentReader reader)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            string name = json.GetString()!;
+            return AnimationCurve.Named(name) ?? throw new ContentValueException(
+                $"'{name}' is not a curve name{NameSuggestions.DidYouMean(name, AnimationCurve.Names)}; names: " +
+                $"{string.Join(", ", AnimationCurve.Names)}, or write the keys as [[time, value], ...]");
+        }
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() == 0)
+            throw Expected("a curve: a name or a list of keys [time, value] or [time, value, slope]", json);
+        int count = json.GetArrayLength();
+        var keys = new Vec2[count];
+        var slopes = new float[count];
+        int index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var f = ReadFloats(item, 2, 3, "[time, value] or [time, value, slope]");
+            if (index > 0 && f[0] <= keys[index - 1].X)
+                throw new ContentValueException($"curve key {index} at time {f[0]} must come after the key before it at {keys[index - 1].X}");
+            keys[index] = new Vec2(f[0], f[1]);
+            slopes[index] = f.Length == 3 ? f[2] : float.NaN;
+            index++;
+        }
+        return new AnimationCurve(keys, slopes);
     }
 
     // ---- plain values ----------------------------------------------------------------------------
