@@ -227,14 +227,16 @@ public sealed partial class ClimbAbility
     }
 
     /// <summary>
-    /// Whether the character's own capsule fits where it would hang on the ledge of these hits (nothing
-    /// on <see cref="obstacleMask"/> in the way).
+    /// Whether the character's own capsule, at its standing size, fits where it would hang on the ledge
+    /// of these hits (nothing on <see cref="obstacleMask"/> in the way). Standing size, because a
+    /// crouch under a low ceiling can be running in the air when a ledge comes in reach, and it gives
+    /// the capsule back its full height when climbing takes over.
     /// </summary>
     public bool PositionFreeToClimb(HitInfo horHit, HitInfo topHit)
     {
         Vec3 p = GetCharacterPositionOnLedge(horHit, topHit);
-        float r = _capsule.GetCapsuleRadius();
-        float h = _capsule.GetCapsuleHeight();
+        float r = _standingRadius;
+        float h = _standingHeight;
         Vec3 up = Vec3.UnitY;
         return !Loop.Physics.CheckCapsule(p + up * r, p + up * (h - r), r, obstacleMask, Triggers);
     }

@@ -132,6 +132,10 @@ public sealed partial class ClimbAbility : AbstractAbility
     CastDebug? _debug;
     MainCameraCache _mainCamera;
 
+    /// <summary>The capsule's size when the character was created (metres): the size it hangs with.</summary>
+    float _standingHeight;
+    float _standingRadius;
+
     float _hangWeight;
     float _hangvel;
 
@@ -216,6 +220,8 @@ public sealed partial class ClimbAbility : AbstractAbility
         CreateTransforms();
         if (_mover == null || _capsule == null)
             Log.Error($"{this}: climbing needs the character's Mover (IMover, ICapsule) on '{Object.Path}'; add one or remove ClimbAbility");
+        else
+            (_standingHeight, _standingRadius) = (_capsule.GetCapsuleHeight(), _capsule.GetCapsuleRadius());
         if (grabReference == null)
             Log.Error($"{this}: grabReference is not set; give it a child marker of '{Object.Path}' where the hands are");
     }

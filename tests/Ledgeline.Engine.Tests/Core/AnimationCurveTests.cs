@@ -2,6 +2,7 @@ using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Tests.Helpers;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Core;
 
@@ -50,6 +51,8 @@ public sealed class AnimationCurveTests : IDisposable
           { "name": "D", "components": [ { "type": "CurveProbe", "Ease": [[0, 0], [1, 1], [0.5, 0.5]] } ] }
         ] }
         """);
+        _content.Loop.ExpectLoggedError("is not a curve name");
+        _content.Loop.ExpectLoggedError("must come after");
         var result = _content.Loop.Content.LoadScene("scenes/Test", _content.Loop.Scene);
         AnimationCurve? Ease(string name) => _content.Loop.Scene.Find(name)!.GetComponent<CurveProbe>()!.Ease;
 

@@ -5,6 +5,7 @@ using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Tests.Shared;
 using Parvex;
 using Parvex.Abilities;
 using Parvex.Climbing;
@@ -26,7 +27,7 @@ public sealed class ClimbFixture
     /// <summary>The character's root hangs this far out from the wall face and this far below the grab position (metres).</summary>
     public const float HangOut = 0.42f, HangBelow = 2.0f;
 
-    public readonly GameLoop Loop = new();
+    public readonly GameLoop Loop = TestLoop.New();
     public readonly SceneObject Camera;
     public readonly ScriptedInputBackend Devices = new();
     public SceneObject Character = null!;

@@ -2,13 +2,14 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Tests.Shared;
 using Parvex.Climbing;
 
 namespace Ledgeline.Game.Tests.Climbing;
 
 public class LedgeTests
 {
-    readonly GameLoop _loop = new();
+    readonly GameLoop _loop = TestLoop.New();
 
     Ledge LedgeWith(params (Vec3 position, float yaw, bool limit)[] points)
     {
@@ -53,7 +54,7 @@ public class LedgeTests
         var ends = LedgeWith((new Vec3(-3f, 0f, 0f), 180f, true), (new Vec3(3f, 0f, 0f), 180f, true));
         Assert.Same(ends.grabPoints[0], ends.GetClosestPoint(Vec3.Zero, -Vec3.UnitZ));
         Assert.Same(ends.grabPoints[1], ends.GetClosestPoint(new Vec3(1f, 0f, 0f), -Vec3.UnitZ));
-        Assert.Null(new GameLoop().Scene.CreateObject("Bare").AddComponent<Ledge>().GetClosestPoint(Vec3.Zero));
+        Assert.Null(TestLoop.New().Scene.CreateObject("Bare").AddComponent<Ledge>().GetClosestPoint(Vec3.Zero));
     }
 
     [Fact]
