@@ -49,21 +49,23 @@ public class StartupServicesTests
     }
 
     [Fact]
-    public void On_the_third_launch_the_review_dialog_stays_up_past_the_loading_screen_until_a_star_is_tapped()
+    public void On_the_third_launch_the_review_dialog_waits_for_the_main_menu_freezes_it_and_stays_until_a_star_is_tapped()
     {
         var loop = LaterLaunch(reviewCounter: 2);
         var primary = (PrimaryAnalyticsJournal)loop.Platform.PrimaryAnalytics;
         loop.Run(3, 1f / 60f);
         var panel = loop.Scenes.Survivors.Find("Overlay/Review/Panel")!;
-        Assert.True(panel.ActiveInHierarchy);
+        Assert.False(panel.ActiveInHierarchy); // not over the loading screen
 
         loop.RunFor(5.2f);
         Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);
         Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(0f, loop.Time.TimeScale);
         Assert.Same(panel.Find("Window/Stars/Star4"), loop.UI.Raycast(new Vec2(640 + 84, 360 - 6))); // the dialog is on top
         panel.Find("Window/Stars/Star4")!.GetComponent<UIButton>()!.Press();
         loop.Run(2, 1f / 60f);
         Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(1f, loop.Time.TimeScale);
         Assert.Equal(["InAppReview_Start", "InAppReview_Finish"], primary.Events.Select(e => e.Name).Where(n => n.StartsWith("InAppReview")));
         Assert.Equal(3, loop.Prefs.GetInt(ReviewFlow.REVIEWCOUNTER));
     }

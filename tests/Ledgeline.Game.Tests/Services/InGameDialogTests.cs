@@ -49,10 +49,38 @@ public class InGameDialogTests
     }
 
     [Fact]
+    public void A_due_prompt_waits_while_a_level_is_played_and_opens_over_the_finished_level_freezing_it_with_the_pointer_free()
+    {
+        var (loop, panel, _) = ReviewGame();
+        var cursor = loop.Scene.CreateObject("Canvas").AddComponent<PlayCursor>();
+        var result = loop.Scene.CreateObject("LevelFinished");
+        result.AddComponent<ReviewPromptSpot>();
+        result.SetActive(false);
+        cursor.popUps.Add(result);
+        loop.Scene.CreateObject("Review").AddComponent<ReviewFlow>();
+        loop.Run(60, 0.02f);
+        Assert.False(panel.IsOpen);                    // in the middle of the level
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.False(cursor.IsFree);
+
+        result.SetActive(true);                        // the level is finished; its pop-up leaves it at 1 here
+        loop.Run(2, 0.02f);
+        Assert.True(panel.IsOpen && panel.panel!.ActiveSelf);
+        Assert.Equal(0f, loop.Time.TimeScale);
+        result.SetActive(false);
+        loop.Frame(0.02f);
+        Assert.True(cursor.IsFree);
+
+        panel.NotNow();
+        Assert.Equal(1f, loop.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_review_panel_opens_with_the_flow_and_a_rating_finishes_it()
     {
         var (loop, panel, _) = ReviewGame();
         var analytics = RecordingAnalytics.On(loop);
+        loop.Scene.CreateObject("MainMenu").AddComponent<ReviewPromptSpot>();
         Assert.False(panel.panel!.ActiveSelf);
 
         loop.Scene.CreateObject("Review").AddComponent<ReviewFlow>();

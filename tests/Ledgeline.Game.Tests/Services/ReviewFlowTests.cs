@@ -31,6 +31,7 @@ public class ReviewFlowTests
             if (_review != null)
                 Loop.Platform.Review = _review;
             Analytics = RecordingAnalytics.On(Loop);
+            Loop.Scene.CreateObject("MainMenu").AddComponent<ReviewPromptSpot>();
             Loop.Scene.CreateObject("Review").AddComponent<ReviewFlow>();
             Loop.Run(5, 1f / 60f);
             return this;

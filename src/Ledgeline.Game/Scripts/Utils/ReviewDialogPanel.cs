@@ -5,7 +5,8 @@ using Ledgeline.Engine.Platform;
 /// The desktop's review dialog in the game window: shows <see cref="panel"/> when the review service opens
 /// its dialog, and closes it from the panel's buttons (bound in scene data to <see cref="Rate"/> with 1..5
 /// and to <see cref="NotNow"/>). A panel that goes away while the dialog is open closes it as declined,
-/// so the review flow is never left waiting.
+/// so the review flow is never left waiting. The game is frozen while the dialog is up (time scale 0) and
+/// goes on at the scale it had once the dialog closes, unless another scene has been loaded meanwhile.
 /// </summary>
 public sealed class ReviewDialogPanel : Component
 {
@@ -14,6 +15,8 @@ public sealed class ReviewDialogPanel : Component
 
     DialogReviewService? _service;
     ReviewDialog? _dialog;
+    float _timeScaleBefore = 1f;
+    Scene? _sceneAtOpen;
 
     /// <summary>True while the review dialog is shown.</summary>
     public bool IsOpen => _dialog is { IsOpen: true };
@@ -53,6 +56,9 @@ public sealed class ReviewDialogPanel : Component
     void Open(ReviewDialog dialog)
     {
         _dialog = dialog;
+        _timeScaleBefore = Time.TimeScale;
+        _sceneAtOpen = Loop.Scene;
+        Time.TimeScale = 0f;
         panel?.SetActive(true);
     }
 
@@ -60,6 +66,9 @@ public sealed class ReviewDialogPanel : Component
     {
         var dialog = _dialog;
         _dialog = null;
+        // A scene loaded meanwhile has set its own time scale.
+        if (dialog != null && Loop.Scene == _sceneAtOpen)
+            Time.TimeScale = _timeScaleBefore;
         if (panel != null && !panel.IsDestroying && !panel.IsDestroyed)
             panel.SetActive(false);
         dialog?.Close(stars);

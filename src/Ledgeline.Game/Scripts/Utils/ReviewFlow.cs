@@ -5,7 +5,9 @@ using Ledgeline.Engine.Platform;
 /// <summary>
 /// Asks the store for a review once, on the N-th counted start of this component. N
 /// ("inapp_review_count") and whether to ask at all ("inapp_review_enabled") come from remote
-/// configuration; the counted starts are kept under "REVIEWCOUNTER" and never reset.
+/// configuration; the counted starts are kept under "REVIEWCOUNTER" and never reset. A prompt that falls
+/// due waits until the game is somewhere nothing is being played (a <see cref="ReviewPromptSpot"/>: the
+/// main menu, or a finished level's result), so it never covers a level in play.
 /// </summary>
 public sealed class ReviewFlow : Component
 {
@@ -37,6 +39,8 @@ public sealed class ReviewFlow : Component
 
     IEnumerator RequestReviews()
     {
+        if (!ReviewPromptSpot.AnyActive())
+            yield return Wait.Until(ReviewPromptSpot.AnyActive);
         Log.Info("REVIEW FLOW");
         EventManager.ReportEvent(AppEvents.InAppReview_Start);
 
