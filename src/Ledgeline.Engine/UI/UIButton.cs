@@ -5,8 +5,8 @@ namespace Ledgeline.Engine.UI;
 
 /// <summary>
 /// A button: a press and release over it (with the mouse or a touch) clicks it, and so does Enter or the
-/// gamepad's South button while it is selected in a menu. Its target graphic is tinted by state —
-/// normal, highlighted (mouse over or selected), pressed, disabled — fading over
+/// gamepad's South button while it has the keyboard focus (<see cref="UIFocus"/>). Its target graphic is tinted by state —
+/// normal, highlighted (mouse over or focused), pressed, disabled — fading over
 /// <see cref="FadeDuration"/> seconds of real time, so buttons respond while the game is frozen. A button
 /// is disabled when <see cref="Interactable"/> is false or a canvas group above it is not interactable.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     public UIGraphic? TargetGraphic { get; set; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Takes the keyboard focus when its menu or pop-up appears (otherwise the first button in reading order does).</summary>
+    public bool FocusFirst { get; set; }
 
     public Color NormalColor { get; set; } = Color.White;
 
@@ -100,7 +103,7 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
             return DisabledColor;
         if (_pressed)
             return PressedColor;
-        return _hovered || Loop.UI.SelectedButton == this ? HighlightedColor : NormalColor;
+        return _hovered || (Loop.UI.Focus.Visible && Loop.UI.Focus.Focused == this) ? HighlightedColor : NormalColor;
     }
 
     Color Current() => Color.Lerp(_tintFrom, _tint, _fade);

@@ -16,7 +16,14 @@ public sealed partial class UISystem : EngineSystem
     readonly List<HitTarget> _hits = new();
     readonly UIDrawList _drawList = new();
 
-    public UISystem(GameLoop loop) => _loop = loop;
+    public UISystem(GameLoop loop)
+    {
+        _loop = loop;
+        Focus = new UIFocus(loop, this);
+    }
+
+    /// <summary>The keyboard and gamepad focus among the buttons.</summary>
+    public UIFocus Focus { get; }
 
     /// <summary>The interface fonts under the content folder (regular and bold).</summary>
     public const string FontPath = "fonts/ledgeline-ui.ttf", BoldFontPath = "fonts/ledgeline-ui-bold.ttf";
@@ -75,7 +82,7 @@ public sealed partial class UISystem : EngineSystem
     {
         BuildHitTargets();
         DispatchPointers();
-        Navigate();
+        Focus.Update();
     }
 
     public override void EndFrame(GameLoop loop) => BuildDrawList();
@@ -86,7 +93,7 @@ public sealed partial class UISystem : EngineSystem
         _drawList.Clear();
         _drawList.ScreenSize = _loop.Screen.Size;
         Walk(draw: true, hits: false);
-        DrawFocus();
+        Focus.Draw(_drawList);
     }
 
     /// <summary>The object of the top-most pointer target at a screen point (pixels, origin bottom-left), or null.</summary>
@@ -101,7 +108,13 @@ public sealed partial class UISystem : EngineSystem
 
     // ---- walking the canvases -------------------------------------------------------------------
 
-    readonly record struct HitTarget(UIGraphic Graphic, Rect ScreenRect, Rect Clip);
+    internal readonly record struct HitTarget(UIGraphic Graphic, Rect ScreenRect, Rect Clip);
+
+    /// <summary>This frame's pointer targets, back to front.</summary>
+    internal IReadOnlyList<HitTarget> HitTargets => _hits;
+
+    /// <summary>The object a click at a screen point would reach (the top-most click handler there), or null.</summary>
+    internal SceneObject? ClickTargetAt(Vec2 screen) => HandlerObject<IPointerClickHandler>(HitAt(screen));
 
     void BuildHitTargets()
     {

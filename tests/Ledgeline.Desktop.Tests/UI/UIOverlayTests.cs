@@ -161,7 +161,7 @@ public class UIOverlayTests
                 Assert.True(bl.R > 200 && bl.G < 60, $"bottom-left at {w}×{h} is {bl}");
                 Assert.True(tr.G > 200 && tr.R < 60, $"top-right at {w}×{h} is {tr}");
 
-                Assert.Equal("Button", loop.UI.SelectedButton?.Object.Name);
+                Assert.Equal("Button", loop.UI.Focus.Focused?.Object.Name);
 
                 // The timer is filled clockwise from the top for 70 % of a turn: 3 and 7 o'clock are
                 // covered, 10 o'clock is not.

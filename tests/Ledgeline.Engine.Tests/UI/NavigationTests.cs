@@ -51,16 +51,34 @@ public class NavigationTests
             UI.Loop.Frame(1f / 60f);
         }
 
-        public string? Selected => UI.Loop.UI.SelectedButton?.Object.Name;
+        public string? Selected => UI.Loop.UI.Focus.Visible ? UI.Loop.UI.Focus.Focused?.Object.Name : null;
+
+        public void Frame() => UI.Loop.Frame(1f / 60f);
     }
 
     [Fact]
-    public void Arrow_keys_select_the_top_button_first_then_move_by_direction_and_enter_clicks()
+    public void The_top_button_has_the_focus_at_once_so_the_first_enter_clicks_it()
     {
         var menu = new Menu();
-        Assert.Null(menu.Selected);
-        menu.Press(Key.Down);
+        menu.Frame();
         Assert.Equal("Play", menu.Selected);
+        menu.Press(Key.Enter);
+        Assert.Equal(new[] { "Play" }, menu.Clicked);
+    }
+
+    [Fact]
+    public void A_button_marked_to_be_focused_first_takes_the_focus_instead()
+    {
+        var menu = new Menu();
+        menu.Buttons["Settings"].FocusFirst = true;
+        menu.Frame();
+        Assert.Equal("Settings", menu.Selected);
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_focus_by_direction_and_enter_clicks()
+    {
+        var menu = new Menu();
         menu.Press(Key.Down);
         Assert.Equal("Settings", menu.Selected);
         menu.Press(Key.Right);
@@ -74,16 +92,38 @@ public class NavigationTests
         Assert.Equal(new[] { "Exit" }, menu.Clicked);
         Assert.Equal(menu.Buttons["Exit"].HighlightedColor, menu.Buttons["Exit"].TargetGraphic!.Tint);
 
-        // The ring is drawn last, around the selected button.
+        // The ring is drawn last, around the focused button.
         var ring = menu.UI.Loop.UI.DrawList[menu.UI.Loop.UI.DrawList.Count - 1];
         Assert.Equal((UIDrawKind.Outline, "Exit"), (ring.Kind, ring.Source!.Name));
+    }
+
+    [Fact]
+    public void Tab_and_shift_tab_step_through_the_buttons_in_reading_order_and_wrap_round()
+    {
+        var menu = new Menu();
+        var order = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            menu.Press(Key.Tab);
+            order.Add(menu.Selected);
+        }
+        // Play is focused first; Lang sits a little above Settings, so it reads before it.
+        Assert.Equal(new[] { "Lang", "Settings", "Exit", "Play" }, order);
+
+        menu.Input.Hold(Key.LeftShift);
+        menu.Press(Key.Tab);
+        Assert.Equal("Exit", menu.Selected);
+        menu.Press(Key.Tab);
+        Assert.Equal("Settings", menu.Selected);
+        menu.Input.Release(Key.LeftShift);
+        Assert.Empty(menu.Clicked);
     }
 
     [Fact]
     public void The_gamepad_navigates_with_the_dpad_and_the_stick_and_clicks_with_south()
     {
         var menu = new Menu();
-        menu.PadPress(GamepadButton.DpadUp);
+        menu.PadPress(GamepadButton.DpadUp);        // nothing above the first button
         Assert.Equal("Play", menu.Selected);
         menu.Input.State.GamepadConnected = true;
         menu.Input.State.SetAxis(GamepadAxis.LeftY, 0.9f); // stick pushed down (device Y is down positive)
@@ -108,15 +148,21 @@ public class NavigationTests
         menu.Add("Continue", new Vec2(0, -200), popUp);
         var restart = menu.Add("Restart", new Vec2(0, -280), popUp);
 
-        menu.Press(Key.Up);
-        Assert.Equal("Continue", menu.Selected);
+        menu.Frame();
+        Assert.Equal("Continue", menu.Selected);      // the pop-up's first button takes the focus
         menu.Press(Key.Up);                           // Play lies above, but under the pop-up
         Assert.Equal("Continue", menu.Selected);
         restart.Interactable = false;
         menu.Press(Key.Down);
         Assert.Equal("Continue", menu.Selected);
+        menu.Press(Key.Tab);
+        Assert.Equal("Continue", menu.Selected);
         menu.Press(Key.Enter);
         Assert.Equal(new[] { "Continue" }, menu.Clicked);
+
+        popUp.SetActive(false);                       // closed: the menu's first button has the focus again
+        menu.Frame();
+        Assert.Equal("Play", menu.Selected);
     }
 
     [Fact]
@@ -131,12 +177,16 @@ public class NavigationTests
         Assert.Empty(menu.Clicked);
 
         menu.UI.Loop.Time.TimeScale = 0f;             // a pop-up froze the game
-        menu.Press(Key.Down);
+        menu.Frame();
         Assert.Equal("Play", menu.Selected);
 
         menu.Input.State.MouseDelta = new Vec2(3, 0);
-        menu.UI.Loop.Frame(1f / 60f);
-        Assert.Null(menu.Selected);
+        menu.Frame();
+        menu.Input.State.MouseDelta = Vec2.Zero;
+        menu.Frame();
+        Assert.Null(menu.Selected);                   // the ring is hidden while the mouse is used
         Assert.Equal(menu.Buttons["Play"].NormalColor, menu.Buttons["Play"].TargetGraphic!.Tint);
+        menu.Press(Key.Down);                         // the first key only shows the focus again
+        Assert.Equal("Play", menu.Selected);
     }
 }

@@ -151,6 +151,60 @@ public class GameContentTests
     }
 
     [Fact]
+    public void The_keyboard_alone_drives_the_menus_from_the_first_key()
+    {
+        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "" });
+        var input = new ScriptedInputBackend();
+        loop.Input.Backend = input;
+        loop.Prefs.SetInt("FIRST_LAUNCH", 1);
+        loop.Scenes.Load(StaticVars.SceneMainMenu);
+        loop.Run(2, 1f / 60f);
+        void Tap(Key key)
+        {
+            input.Hold(key);
+            loop.Frame(1f / 60f);
+            input.Release(key);
+            loop.Frame(1f / 60f);
+        }
+        string? Focused() => loop.UI.Focus.Visible ? loop.UI.Focus.Focused?.Object.Path : null;
+
+        Assert.Equal("Canvas/StoryButton", Focused());
+        Tap(Key.Tab);
+        Assert.Equal("Canvas/ArenaButton", Focused());
+        input.Hold(Key.LeftShift);
+        Tap(Key.Tab);
+        input.Release(Key.LeftShift);
+        Assert.Equal("Canvas/StoryButton", Focused());
+        Tap(Key.Up);
+        Assert.StartsWith("Canvas/", Focused());
+        Assert.NotEqual("Canvas/StoryButton", Focused()); // a top-row button
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.Equal("Canvas/ArenaButton", Focused());
+        Tap(Key.Left);
+        Assert.Equal("Canvas/StoryButton", Focused());
+
+        Tap(Key.Enter);                              // story mode
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
+        Tap(Key.Escape);
+        Assert.Equal("Canvas/PauseMenu/Window/Continue", Focused());
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Assert.Equal("Canvas/PauseMenu/Window/Settings", Focused());
+        Tap(Key.Enter);
+        Assert.Equal("Canvas/Settings/Window/Music/Switch", Focused());
+        Tap(Key.Escape);
+        Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal("Canvas/PauseMenu/Window/Continue", Focused());
+        Tap(Key.Enter);
+        Assert.False(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.Empty(Errors(loop));
+    }
+
+    [Fact]
     public void Esc_on_the_main_menu_asks_to_quit_and_settings_from_the_menu_open_and_close_as_a_screen()
     {
         var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };

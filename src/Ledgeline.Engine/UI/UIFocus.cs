@@ -1,0 +1,286 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
+
+namespace Ledgeline.Engine.UI;
+
+/// <summary>
+/// The keyboard and gamepad focus of the interface (<c>loop.UI.Focus</c>): one button at a time among
+/// the buttons a pointer could click now (interactable, and the top-most target at their centre, so an
+/// open pop-up keeps the focus to its own buttons). When a menu or pop-up appears, its
+/// <see cref="UIButton.FocusFirst"/> button is focused (or the first in reading order), so the first
+/// Enter already clicks something. Tab and Shift+Tab step through the buttons in reading order (rows top
+/// to bottom, each left to right, wrapping round); the arrow keys, the D-pad and the left stick move to
+/// the nearest button in their direction; Enter or the gamepad's South button clicks the focused one. A
+/// ring shows the focus; moving or pressing the mouse hides it (the pointer has taken over) until the
+/// next key, which then only shows where the focus is. The focus works only while nothing is being
+/// played (see <see cref="Allowed"/>), so the same keys move and jump in play.
+/// </summary>
+public sealed class UIFocus
+{
+    const float StickThreshold = 0.5f;
+    const float StickRepeatDelay = 0.4f, StickRepeatInterval = 0.15f;
+
+    /// <summary>Centres closer than this vertically (pixels) share a row of the reading order.</summary>
+    const float RowTolerance = 0.5f;
+
+    readonly GameLoop _loop;
+    readonly UISystem _ui;
+    readonly List<UIButton> _candidates = new();
+    UIButton? _focused;
+    bool _shown;
+    uint _previousPad;
+    Vec2 _stickDirection;
+    float _stickRepeatAt;
+
+    internal UIFocus(GameLoop loop, UISystem ui)
+    {
+        _loop = loop;
+        _ui = ui;
+    }
+
+    /// <summary>
+    /// Whether keyboard and gamepad move the focus now. By default: while the game is frozen (a pop-up,
+    /// the pause menu, the settings screen) or when the scene has no active object tagged "Player".
+    /// </summary>
+    public Func<bool>? Allowed { get; set; }
+
+    /// <summary>The colour of the ring around the focused button.</summary>
+    public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>The focused button; null while the focus is not allowed or nothing can take it.</summary>
+    public UIButton? Focused => _focused;
+
+    /// <summary>True while the ring is shown: the focus is in use by the keyboard or gamepad.</summary>
+    public bool Visible => _shown && _focused != null;
+
+    /// <summary>The buttons that can take the focus this frame, in reading order.</summary>
+    public IReadOnlyList<UIButton> Candidates => _candidates;
+
+    /// <summary>Focuses <paramref name="button"/> and shows the ring (nothing happens when it cannot take the focus).</summary>
+    public void Focus(UIButton button)
+    {
+        if (!_candidates.Contains(button))
+            return;
+        _focused = button;
+        _shown = true;
+    }
+
+    /// <summary>The next button in reading order (Tab), wrapping round to the first.</summary>
+    public void Next() => Step(+1);
+
+    /// <summary>The previous button in reading order (Shift+Tab), wrapping round to the last.</summary>
+    public void Previous() => Step(-1);
+
+    /// <summary>Moves to the button best lined up with <paramref name="direction"/> (screen axes, +Y up); stays when there is none.</summary>
+    public void Move(Vec2 direction)
+    {
+        if (_focused != null && Nearest(_focused, direction) is { } next)
+            _focused = next;
+        _shown = _focused != null;
+    }
+
+    /// <summary>Clicks the focused button.</summary>
+    public void Submit()
+    {
+        if (_focused == null)
+            return;
+        _shown = true;
+        _focused.Press();
+    }
+
+    // ---- each frame ---------------------------------------------------------------------------------
+
+    internal void Update()
+    {
+        var input = _loop.Input;
+        if (input.Backend == null)
+            return;
+        var frame = input.Frame;
+        uint pad = frame.GamepadConnected && frame.Focused ? frame.GamepadButtons : 0u;
+        bool PadDown(GamepadButton b) => (pad & (1u << (int)b)) != 0 && (_previousPad & (1u << (int)b)) == 0;
+
+        var direction = Vec2.Zero;
+        if (input.GetKeyDown(Key.Up) || PadDown(GamepadButton.DpadUp))
+            direction = Vec2.UnitY;
+        else if (input.GetKeyDown(Key.Down) || PadDown(GamepadButton.DpadDown))
+            direction = -Vec2.UnitY;
+        else if (input.GetKeyDown(Key.Left) || PadDown(GamepadButton.DpadLeft))
+            direction = -Vec2.UnitX;
+        else if (input.GetKeyDown(Key.Right) || PadDown(GamepadButton.DpadRight))
+            direction = Vec2.UnitX;
+        else
+            direction = StickStep(frame);
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool backwards = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || PadDown(GamepadButton.South);
+        _previousPad = pad;
+
+        if (frame.MouseDelta != Vec2.Zero || frame.MouseButtons != MouseButtons.None || frame.Touches.Count > 0)
+            _shown = false;
+        if (!(Allowed != null ? Allowed() : DefaultAllowed()))
+        {
+            _focused = null;
+            _candidates.Clear();
+            return;
+        }
+
+        CollectCandidates();
+        if (_focused == null || !_candidates.Contains(_focused))
+        {
+            // A menu or pop-up has just appeared (or the focused button went away): its first button
+            // takes the focus, shown unless the pointer is being used.
+            _focused = FirstFocus();
+            _shown = _focused != null && !PointerActive(frame);
+        }
+        if (_focused == null)
+            return;
+
+        if (submit)
+        {
+            Submit();
+            return;
+        }
+        if (direction == Vec2.Zero && !tab)
+            return;
+        if (!_shown)
+        {
+            // After the pointer, the first key only shows where the focus is.
+            _shown = true;
+            return;
+        }
+        if (tab)
+            Step(backwards ? -1 : +1);
+        else
+            Move(direction);
+    }
+
+    bool DefaultAllowed() => _loop.Time.TimeScale == 0f || _loop.Scene.FindWithTag("Player") == null;
+
+    static bool PointerActive(InputFrame frame) =>
+        frame.MouseDelta != Vec2.Zero || frame.MouseButtons != MouseButtons.None || frame.Touches.Count > 0;
+
+    void Step(int by)
+    {
+        if (_candidates.Count == 0)
+            return;
+        int at = _focused == null ? -1 : _candidates.IndexOf(_focused);
+        at = at < 0 ? (by > 0 ? 0 : _candidates.Count - 1) : (at + by + _candidates.Count) % _candidates.Count;
+        _focused = _candidates[at];
+        _shown = true;
+    }
+
+    // The stick steps once when pushed past the threshold, then repeats while held.
+    Vec2 StickStep(InputFrame frame)
+    {
+        var stick = new Vec2(frame.Axis(GamepadAxis.LeftX), -frame.Axis(GamepadAxis.LeftY));
+        Vec2 dir = Vec2.Zero;
+        if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
+            dir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vec2(MathF.Sign(stick.X), 0f) : new Vec2(0f, MathF.Sign(stick.Y));
+        float now = _loop.Time.RealTime;
+        if (dir == Vec2.Zero)
+        {
+            _stickDirection = Vec2.Zero;
+            return Vec2.Zero;
+        }
+        if (dir != _stickDirection)
+        {
+            _stickDirection = dir;
+            _stickRepeatAt = now + StickRepeatDelay;
+            return dir;
+        }
+        if (now < _stickRepeatAt)
+            return Vec2.Zero;
+        _stickRepeatAt = now + StickRepeatInterval;
+        return dir;
+    }
+
+    // The buttons a click could reach, kept in reading order by insertion.
+    void CollectCandidates()
+    {
+        _candidates.Clear();
+        var hits = _ui.HitTargets;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var button = hits[i].Graphic.Object.GetComponent<UIButton>();
+            if (button == null || _candidates.Contains(button) || !button.IsActiveAndEnabled || !button.IsInteractable())
+                continue;
+            if (_ui.ClickTargetAt(hits[i].ScreenRect.Center) != button.Object)
+                continue;
+            var centre = CentreOf(button);
+            int at = _candidates.Count;
+            while (at > 0 && ReadsAfter(CentreOf(_candidates[at - 1]), centre))
+                at--;
+            _candidates.Insert(at, button);
+        }
+    }
+
+    static bool ReadsAfter(Vec2 a, Vec2 b) =>
+        MathF.Abs(a.Y - b.Y) <= RowTolerance ? a.X > b.X : a.Y < b.Y;
+
+    UIButton? FirstFocus()
+    {
+        foreach (var c in _candidates)
+        {
+            if (c.FocusFirst)
+                return c;
+        }
+        return _candidates.Count > 0 ? _candidates[0] : null;
+    }
+
+    /// <summary>The candidate best lined up with <paramref name="direction"/> from <paramref name="from"/>, or null.</summary>
+    UIButton? Nearest(UIButton from, Vec2 direction)
+    {
+        var origin = CentreOf(from);
+        UIButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c == from)
+                continue;
+            var d = CentreOf(c) - origin;
+            float along = Vec2.Dot(d, direction);
+            if (along <= 1f)
+                continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                best = c;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    static Vec2 CentreOf(UIButton button)
+    {
+        var obj = button.TargetGraphic?.Object ?? button.Object;
+        var local = UIRect.Resolve(obj, out var space);
+        return space.ToScreen(local).Center;
+    }
+
+    /// <summary>A ring around the focused button, over everything else.</summary>
+    internal void Draw(UIDrawList list)
+    {
+        var button = Visible ? _focused : null;
+        if (button == null || !button.IsActiveAndEnabled || button.TargetGraphic == null)
+            return;
+        var local = UIRect.Resolve(button.TargetGraphic.Object, out var space);
+        var rect = space.ToScreen(local);
+        float px = MathF.Min(MathF.Abs(space.Scale.X), MathF.Abs(space.Scale.Y));
+        float gap = 4f * px, width = 3f * px;
+        float radius = button.TargetGraphic is UIImage { Shape: ImageShape.RoundedRectangle } image
+            ? MathF.Min(image.CornerRadius * px, MathF.Min(rect.Width, rect.Height) * 0.5f) + gap
+            : 0f;
+        list.Add(new UIDrawCommand
+        {
+            Kind = button.TargetGraphic is UIImage { Shape: ImageShape.Circle } ? UIDrawKind.EllipseOutline : UIDrawKind.Outline,
+            Bounds = new Rect(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap),
+            Color = RingColor,
+            Radius = radius,
+            Thickness = width,
+            Clip = new Rect(0f, 0f, _loop.Screen.Width, _loop.Screen.Height),
+            Source = button.Object,
+        });
+    }
+}
