@@ -97,6 +97,33 @@ public class GameContentTests
     }
 
     [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(2, 0, true)]  // the story's last level
+    [InlineData(2, 1, false)] // the arena after the story: played again
+    public void Finishing_the_storys_last_level_shows_the_early_access_text_and_returns_to_the_menu(int counter, int mode, bool storyEnds)
+    {
+        var loop = Game();
+        Settings.FirstLaunch();
+        loop.Prefs.SetInt("CURRENT_LEVEL", counter);
+        loop.Prefs.SetInt("GAME_MODE", mode);
+        loop.Scenes.Load(StaticVars.SceneGame);
+        RunUntil(loop, () => LoadedLevel(loop) != null);
+        GE.Instance!.gameUI.popUpLevelFinished.Show();
+        loop.Frame(1f / 60f);
+        var line = loop.Scene.Find("Canvas/LevelFinished/Window/StoryEnd")!;
+        Assert.Equal(storyEnds, line.ActiveInHierarchy);
+        Assert.Equal("The game is in early access. In the coming days we will add many new levels", line.GetComponent<UIText>()!.Text);
+
+        loop.Scene.Find("Canvas/LevelFinished")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Equal(counter + 1, loop.Prefs.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(storyEnds ? StaticVars.SceneMainMenu : StaticVars.SceneGame, loop.Scene.Name);
+        if (storyEnds)
+            Assert.Equal("2", loop.Scene.Find("Canvas/StoryButton/LevelValue")!.GetComponent<UIText>()!.Text);
+        Assert.Empty(Errors(loop));
+    }
+
+    [Theory]
     [InlineData(2, false, "Level2")]
     [InlineData(null, true, "Arena")]
     public void The_command_lines_level_opens_at_once_on_a_fresh_install_and_stores_no_progress(int? level, bool arena, string expected)

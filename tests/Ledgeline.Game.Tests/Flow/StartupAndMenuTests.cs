@@ -80,6 +80,26 @@ public class StartupAndMenuTests
     }
 
     [Theory]
+    [InlineData(3, 2, "2")]  // the story of 3 levels is through: its last level, not "3"
+    [InlineData(40, 2, "2")]
+    [InlineData(3, 11, "3")] // once more levels are added the counter shows again
+    [InlineData(1, 2, "1")]
+    public void The_main_menu_never_names_a_story_level_that_does_not_exist(int counter, int lastLevel, string shown)
+    {
+        var f = new FlowFixture();
+        f.Prefs.SetInt("CURRENT_LEVEL", counter);
+        f.AlsoIn(StaticVars.SceneMainMenu, scene =>
+        {
+            var story = scene.CreateObject("Story").AddComponent<StoryLevels>();
+            for (int i = 0; i <= lastLevel; i++)
+                story.levels.Add($"levels/Level{i}");
+            scene.FindComponent<MainMenuController>()!.story = story;
+        });
+        f.Load(StaticVars.SceneMainMenu);
+        Assert.Equal(shown, f.Loop.Scene.Find("Menu/LevelValue")!.GetComponent<UIText>()!.Text);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void Play_buttons_store_the_mode_and_open_the_level_scene(int mode)

@@ -5,7 +5,8 @@ using Ledgeline.Engine.Core;
 /// The level loader of the level scene: loads the content of the story level at the saved counter, or
 /// of the training arena, in the background and instantiates it under its own object. Past the last
 /// story level the last one is played again while the counter keeps growing. A level asked for on the
-/// command line (<see cref="LaunchLevel"/>) comes before the saved choice.
+/// command line (<see cref="LaunchLevel"/>) comes before the saved choice. The levels come from
+/// <see cref="story"/> when it is set, so that every scene shares one list.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -18,19 +19,30 @@ public sealed class LevelManager : Component
     /// <summary>The scene already holds a hand-placed level: load and release nothing.</summary>
     public bool isDevelopMode;
 
+    /// <summary>The story's shared level list; when set it gives <see cref="levels"/> and <see cref="mode1"/>.</summary>
+    public StoryLevels? story;
+
     ContentReference currentMap;
 
     /// <summary>The level chosen at creation.</summary>
     public ContentReference CurrentMap => currentMap;
 
+    /// <summary>True when the level being played is the story's last one (the early-access end follows it).</summary>
+    public bool PlaysLastStoryLevel { get; private set; }
+
     protected override void OnCreate()
     {
+        if (story != null)
+        {
+            levels = story.levels;
+            mode1 = story.arena;
+        }
         if (isDevelopMode)
             return;
-        if (LaunchLevel.Active)
-            currentMap = LaunchLevel.Arena ? mode1 : StoryLevel(RequestedLevel(LaunchLevel.Level!.Value));
-        else
-            currentMap = Settings.GetGameMode() != 0 ? mode1 : StoryLevel(Settings.GetCurrentLevel());
+        bool arena = LaunchLevel.Active ? LaunchLevel.Arena : Settings.GetGameMode() != 0;
+        int level = LaunchLevel.Level is int asked ? RequestedLevel(asked) : Settings.GetCurrentLevel();
+        currentMap = arena ? mode1 : StoryLevel(level);
+        PlaysLastStoryLevel = !arena && levels.Count > 0 && level >= levels.Count - 1;
         Log.Info($"level scene: playing {currentMap}");
         Loop.Content.LoadTemplateAsync(currentMap).Completed += Handle_Completed;
     }

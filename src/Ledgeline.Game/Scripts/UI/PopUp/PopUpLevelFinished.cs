@@ -4,7 +4,9 @@ using Ledgeline.Engine.UI;
 
 /// <summary>
 /// The result of a finished level: freezes the level and reveals one star image per collected star on
-/// real time; "continue" advances the story counter and loads the level scene again.
+/// real time; "continue" advances the story counter and loads the level scene again. After the story's
+/// last level it also says that the game is in early access and more levels are coming (tutorial text 7),
+/// and "continue" goes back to the main menu instead of playing the last level again.
 /// </summary>
 public sealed class PopUpLevelFinished : PopUp
 {
@@ -18,6 +20,12 @@ public sealed class PopUpLevelFinished : PopUp
 
     /// <summary>The star images in reveal order, inactive until revealed.</summary>
     public List<SceneObject> stars = new();
+
+    /// <summary>The level loader, which knows whether the story's last level was played.</summary>
+    public LevelManager? levelManager;
+
+    /// <summary>The early-access line, shown only after the story's last level.</summary>
+    public UIText? storyEndText;
 
     bool _shown;
 
@@ -39,7 +47,14 @@ public sealed class PopUpLevelFinished : PopUp
     {
         header.Text = LanguageManager.GetString(TextTranslations.levelFinished);
         continueText.Text = LanguageManager.GetString(TextTranslations.tapToContinue);
+        if (storyEndText != null)
+        {
+            storyEndText.Text = LanguageManager.GetString(TextTranslations.startText7);
+            storyEndText.Object.SetActive(StoryEnds);
+        }
     }
+
+    bool StoryEnds => levelManager is { PlaysLastStoryLevel: true };
 
     /// <summary>
     /// Advances the story counter and plays on. A story level asked for on the command line moves the run
@@ -52,7 +67,10 @@ public sealed class PopUpLevelFinished : PopUp
         else
             Settings.LevelUp();
         Time.TimeScale = 1f;
-        Loop.Scenes.Reload();
+        if (StoryEnds)
+            Loop.Scenes.Load(StaticVars.SceneMainMenu);
+        else
+            Loop.Scenes.Reload();
     }
 
     IEnumerator UpdateStars()
