@@ -152,10 +152,17 @@ public sealed class GameLoop
             foreach (var s in _systems)
                 s.BeginFrame(this);
 
+            bool firstStep = true;
             while (Time.TryBeginFixedStep())
             {
                 try
                 {
+                    if (firstStep)
+                    {
+                        firstStep = false;
+                        foreach (var s in _systems)
+                            s.BeforeFixedSteps(this);
+                    }
                     RunPendingStarts();
                     _fixedUpdate.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnFixedUpdate()));
                     foreach (var s in _systems)
@@ -166,6 +173,8 @@ public sealed class GameLoop
                     Time.EndFixedStep();
                 }
             }
+            foreach (var s in _systems)
+                s.AfterFixedSteps(this);
 
             RunPendingStarts();
             _update.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnUpdate()));

@@ -37,6 +37,9 @@ public sealed class GameTime
     /// <summary>Frames started so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>How far game time is past the last fixed step, in fixed steps (0..1).</summary>
+    public float FixedStepFraction => Math.Clamp(_fixedAccumulator / FixedDeltaTime, 0f, 1f);
+
     /// <summary>True while the fixed-step hooks, the physics step and the triggers run.</summary>
     public bool InFixedStep { get; private set; }
 

@@ -40,6 +40,13 @@ public sealed class Body : Component
     internal Vec3 StepPosition { get; set; }
     internal Quat StepRotation { get; set; } = Quat.Identity;
 
+    /// <summary>The simulation's pose before the last fixed step: where an interpolated body is shown from.</summary>
+    internal Vec3 FromPosition { get; set; }
+    internal Quat FromRotation { get; set; } = Quat.Identity;
+
+    /// <summary>Its object shows an interpolated pose rather than the simulation's.</summary>
+    internal bool ShowsInterpolated { get; set; }
+
     /// <summary>A kinematic body whose transform was moved since the last step.</summary>
     internal bool MovedByTransform { get; set; }
 
@@ -137,6 +144,13 @@ public sealed class Body : Component
                 Rigid.EnableCcd = value;
         }
     }
+
+    /// <summary>
+    /// Shows a dynamic body between its last two fixed steps in the frames between them, so that it moves
+    /// smoothly at any frame rate. Its object then lags the simulation by less than a step; fixed-step
+    /// hooks and queries see where the simulation has it, and setting its transform still teleports it.
+    /// </summary>
+    public bool Interpolate { get; set; }
 
     /// <summary>Keeps the body from turning (a character's capsule that must stay upright).</summary>
     public bool FreezeRotation

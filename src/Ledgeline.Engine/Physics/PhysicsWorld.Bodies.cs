@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
         b.RefreshMass();
         b.StepPosition = b.Object.Position;
         b.StepRotation = b.Object.Rotation;
+        b.FromPosition = b.StepPosition;
+        b.FromRotation = b.StepRotation;
         b.MovedByTransform = false;
         b.SampleTime = _loop.Time.Time;
         b.SyncedVersion = b.Object.TransformVersion;
@@ -52,6 +54,10 @@ public sealed partial class PhysicsWorld
     internal void ApplyMotionType(Body b)
     {
         var rb = b.Rigid!;
+        // A body shown between two steps continues from where the simulation has it.
+        if (b.ShowsInterpolated && b.Object.TransformVersion == b.SyncedVersion)
+            ShowPose(b, ToV(rb.Position), ToQ(rb.Orientation));
+        b.ShowsInterpolated = false;
         bool wasKinematic = rb.MotionType == Jitter2.Dynamics.MotionType.Kinematic;
         rb.MotionType = b.MotionType switch
         {
@@ -98,6 +104,9 @@ public sealed partial class PhysicsWorld
             rb.Orientation = ToJ(rotation);
             b.StepPosition = position;
             b.StepRotation = rotation;
+            b.FromPosition = position;
+            b.FromRotation = rotation;
+            b.ShowsInterpolated = false;
         }
         b.SyncedVersion = b.Object.TransformVersion;
     }

@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         float piece = fixedDelta / pieces;
         foreach (var b in _bodies)
             b.ApplyDamping(piece);
+        RememberStepStart();
         for (int i = 0; i < pieces; i++)
             _world.Step(piece, multiThread: false);
         StepCount++;
