@@ -43,6 +43,11 @@ public class CharacterPrefabTests
         Assert.Equal(CharacterLayers.Ragdoll, loop.Physics.Layers.NameToLayer("Ragdoll"));
         Assert.False(loop.Physics.Layers.Collides(CharacterLayers.Ragdoll, CharacterLayers.Ragdoll));
         Assert.True(loop.Physics.Layers.Collides(CharacterLayers.Player, 0));
+        // A pushed block's stand-in for its pusher meets the level, never the character.
+        Assert.Equal(CharacterLayers.CharacterStandIn, loop.Physics.Layers.NameToLayer("CharacterStandIn"));
+        Assert.False(loop.Physics.Layers.Collides(CharacterLayers.CharacterStandIn, CharacterLayers.Player));
+        Assert.False(loop.Physics.Layers.Collides(CharacterLayers.CharacterStandIn, CharacterLayers.Ragdoll));
+        Assert.True(loop.Physics.Layers.Collides(CharacterLayers.CharacterStandIn, 0));
     }
 
     [Fact]
@@ -53,7 +58,7 @@ public class CharacterPrefabTests
         Assert.Equal(CharacterLayers.Player, character.Layer);
         var scheduler = character.GetComponent<AbilityScheduler>()!;
         Assert.Equal(
-            [("Locomotion", 0), ("Strafe", 10), ("Roll", 15), ("AirControlAbility", 20), ("Crouch", 30), ("Crawl", 40), ("WallRun", 45), ("ClimbAbility", 50)],
+            [("Locomotion", 0), ("Strafe", 10), ("Roll", 15), ("PushAbility", 17), ("AirControlAbility", 20), ("Crouch", 30), ("Crawl", 40), ("WallRun", 45), ("ClimbAbility", 50)],
             scheduler.CharAbilities.Select(a => (a.GetType().Name, a.AbilityPriority)));
         Assert.NotNull(character.GetComponent<CSPlayerController>()!.CameraRigTarget);
         Assert.NotNull(character.GetComponent<PlayerInput>());

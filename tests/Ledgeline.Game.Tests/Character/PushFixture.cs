@@ -3,6 +3,7 @@ using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Parvex.Abilities;
+using Parvex.Components;
 using Parvex.IK;
 using Parvex.Puzzle;
 
@@ -51,7 +52,7 @@ public sealed class PushFixture
         Vec3 feet = block.Position - block.Forward * (BlockSize / 2f + distance) + block.Right * sideways;
         F.Spawn(feet, yaw, Abilities);
         // The game's character does not stand on the stand-in of the block it pushes.
-        F.Mover.GroundLayers = ~((1 << 8) | (1 << 9) | (1 << 10));
+        F.Mover.GroundLayers = CharacterLayers.Ground;
         Assert.True(F.RunUntil(() => F.Scheduler.CurrentAbility is Locomotion && F.Mover.IsGrounded(), 2f), "the character did not land");
         F.Frames(5);
         return this;
