@@ -49,6 +49,14 @@ public sealed class DesktopApp
     {
         Recording? replay = null;
         var options = _options;
+        foreach (var (option, path) in new[] { ("--record", options.Record), ("--screenshot", options.Screenshot) })
+        {
+            if (path != null && OutputFile.Problem(path) is { } problem)
+            {
+                _error.WriteLine($"ledgeline: {option}: {problem}");
+                return CommandLine.UsageExitCode;
+            }
+        }
         if (options.Replay != null)
         {
             try
@@ -83,10 +91,19 @@ public sealed class DesktopApp
         var dirs = new DataDirectories(options.DataDir);
         try
         {
-            DataDirectories.Ensure(dirs.Config);
-            DataDirectories.Ensure(dirs.State);
+            foreach (var folder in new[] { dirs.Config, dirs.State }.Distinct())
+            {
+                if (DataDirectories.Problem(folder) is { } problem)
+                {
+                    _error.WriteLine($"ledgeline: the player's files cannot be kept in '{folder}': {problem}; " +
+                        (dirs.IsOverridden ? "give another folder with --data-dir" : "fix the folder or give another one with --data-dir"));
+                    return 1;
+                }
+            }
             if (replay != null && temporaryDir != null && replay.Header.Preferences != null)
                 File.WriteAllText(dirs.PreferencesFile, replay.Header.Preferences);
+            if (replay != null && temporaryDir != null && replay.Header.Bindings != null)
+                File.WriteAllText(InputBindings.UserFile(dirs.Config), replay.Header.Bindings);
             return RunIn(dirs, options, replay);
         }
         finally
@@ -99,9 +116,10 @@ public sealed class DesktopApp
     int RunIn(DataDirectories dirs, LaunchOptions options, Recording? replay)
     {
         var loop = new GameLoop();
-        using var fileLog = new FileLog(loop.Log, Path.Combine(dirs.State, LogFile), toConsole: true);
+        using var fileLog = new FileLog(loop.Log, Path.Combine(dirs.State, LogFile), toConsole: true, _error);
         string contentRoot = ContentLocator.Find();
         loop.Prefs = FilePreferenceStore.Open(dirs, loop.Log);
+        loop.Input.UserBindingsFile = InputBindings.UserFile(dirs.Config);
         var rumble = new GamepadRumble();
         loop.Platform.UseDesktop(dirs.State, [Path.Combine(contentRoot, "config", "game.json"), Path.Combine(dirs.Config, "game.json")],
             options.Headless ? null : rumble);
@@ -135,7 +153,10 @@ public sealed class DesktopApp
         RecordingWriter? recorder = null;
         if (options.Record != null)
         {
-            string? preferences = File.Exists(dirs.PreferencesFile) ? File.ReadAllText(dirs.PreferencesFile) : null;
+            string? preferences = File.Exists(dirs.PreferencesFile) ? TryReadText(dirs.PreferencesFile, FilePreferenceStore.MaxFileBytes) : null;
+            // The actions come from the raw devices through the bindings: a replay needs the player's own.
+            string bindingsFile = InputBindings.UserFile(dirs.Config);
+            string? bindings = File.Exists(bindingsFile) ? TryReadText(bindingsFile, InputBindings.MaxFileBytes) : null;
             recorder = new RecordingWriter(options.Record, new RecordingHeader
             {
                 Scene = options.Scene,
@@ -145,7 +166,8 @@ public sealed class DesktopApp
                 WindowWidth = options.WindowWidth,
                 WindowHeight = options.WindowHeight,
                 Preferences = preferences,
-            });
+                Bindings = bindings,
+            }, loop.Log);
         }
 
         int? frameLimit = replay != null ? Math.Min(replay.Frames.Count, options.Frames ?? int.MaxValue) : options.Frames;
@@ -301,9 +323,12 @@ public sealed class DesktopApp
     {
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (dir != null)
-            Directory.CreateDirectory(dir);
+        // Checked at start-up; the folder can still go away while the game runs.
+        if (OutputFile.Problem(full) is { } problem)
+        {
+            log.Error($"screenshot: {problem}");
+            return;
+        }
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
@@ -328,6 +353,18 @@ public sealed class DesktopApp
         // straight on to the level of --level or --arena (GameSetup passes them on). A build without
         // game scenes shows the test arena.
         return gameScenes > 0 ? loop.Scenes.NameOf(0) : DesktopScenes.TestArena;
+    }
+
+    static string? TryReadText(string path, int maxBytes)
+    {
+        try
+        {
+            return System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(path, maxBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     static void TryDelete(string dir)

@@ -138,16 +138,27 @@ public static partial class CommandLine
             throw new FormatException($"--window needs WIDTHxHEIGHT such as 1280x720, not '{value}'");
         int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         int h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        if (w < 320 || h < 200 || w > 16384 || h > 16384)
-            throw new FormatException($"--window size {w}x{h} is out of range (320x200 to 16384x16384)");
+        if (!IsWindowSize(w, h))
+            throw new FormatException($"--window size {w}x{h} is out of range ({WindowSizeRange})");
         return options with { WindowWidth = w, WindowHeight = h };
     }
 
     static string SceneName(string value) =>
-        SceneNamePattern().IsMatch(value) ? value : throw new FormatException($"--scene needs a scene name (letters, digits, _ and -), not '{value}'");
+        IsSceneName(value) ? value : throw new FormatException($"--scene needs a scene name (letters, digits, _ and -), not '{value}'");
 
     static string LanguageCode(string value) =>
-        LanguageCodePattern().IsMatch(value) ? value : throw new FormatException($"--lang needs a language code such as en or pt-BR, not '{value}'");
+        IsLanguageCode(value) ? value : throw new FormatException($"--lang needs a language code such as en or pt-BR, not '{value}'");
+
+    /// <summary>What --scene accepts (a recording's header is held to the same rules).</summary>
+    public static bool IsSceneName(string value) => SceneNamePattern().IsMatch(value);
+
+    /// <summary>What --lang accepts.</summary>
+    public static bool IsLanguageCode(string value) => LanguageCodePattern().IsMatch(value);
+
+    public const string WindowSizeRange = "320x200 to 16384x16384";
+
+    /// <summary>What --window accepts.</summary>
+    public static bool IsWindowSize(int width, int height) => width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
 
     static string PngPath(string value) =>
         value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && value.Length > 4

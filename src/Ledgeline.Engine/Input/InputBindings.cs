@@ -109,13 +109,26 @@ public sealed class AxisBinding
 /// <summary>
 /// The input configuration: actions (for <see cref="PlayerInput"/>), legacy axes and legacy buttons, read
 /// from content/input/bindings.json and then from the player's own bindings.json in the configuration
-/// directory, whose entries replace those of the same name. Problems name the file and the entry and cost
-/// only that entry.
+/// directory (<see cref="UserFile"/>: ~/.config/ledgeline, or the folder of --data-dir). Problems name the
+/// file and the entry and cost only that entry.
+/// <para>
+/// The player's file has the shipped file's format, holding only what it changes: an entry under
+/// "actions", "axes" or "buttons" replaces the shipped entry of the same name as a whole (list every
+/// control the action should keep); entries it leaves out keep the shipped bindings. A name the shipped
+/// file does not have is warned about (nothing reads it). A rebinding screen writes this file and sets
+/// <see cref="InputSystem.UserBindingsFile"/> again to read it.
+/// </para>
 /// </summary>
 public sealed class InputBindings
 {
     public const string ContentFile = "input/bindings.json";
     public const string UserFileName = "bindings.json";
+
+    /// <summary>A bindings file is a few kilobytes; anything near this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The player's bindings file in a configuration directory.</summary>
+    public static string UserFile(string configDirectory) => Path.Combine(configDirectory, UserFileName);
 
     readonly List<ActionBinding> _actions = new();
     readonly Dictionary<string, AxisBinding> _axes = new(StringComparer.Ordinal);
@@ -133,11 +146,28 @@ public sealed class InputBindings
             log.Warning("no input bindings: the content folder was not found");
         else if (!File.Exists(contentFile))
             log.Error($"{contentFile}: no such file; there are no input bindings");
-        else
-            bindings.Merge(File.ReadAllText(contentFile), contentFile, log);
-        if (userFile != null && File.Exists(userFile))
-            bindings.Merge(File.ReadAllText(userFile), userFile, log);
+        else if (Read(contentFile, log) is { } shipped)
+            bindings.Merge(shipped, contentFile, log);
+        if (userFile != null && File.Exists(userFile) && Read(userFile, log) is { } own)
+        {
+            var replaced = bindings.Merge(own, userFile, log, warnNew: contentFile != null);
+            if (replaced.Count > 0)
+                log.Info($"input bindings: {userFile} replaces {string.Join(", ", replaced)}");
+        }
         return bindings;
+    }
+
+    static string? Read(string file, Log log)
+    {
+        try
+        {
+            return System.Text.Encoding.UTF8.GetString(Ledgeline.Engine.Platform.BoundedFile.ReadAllBytes(file, MaxFileBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{file}: cannot be read ({e.Message}); its bindings are ignored");
+            return null;
+        }
     }
 
     public static InputBindings Parse(string json, string file, Log log)
@@ -147,9 +177,14 @@ public sealed class InputBindings
         return bindings;
     }
 
-    /// <summary>Adds the entries of a bindings file; an entry replaces the one of the same name.</summary>
-    public void Merge(string json, string file, Log log)
+    /// <summary>
+    /// Adds the entries of a bindings file; an entry replaces the one of the same name. Returns the
+    /// entries taken ("actions 'Jump'"); with <paramref name="warnNew"/>, a name these bindings did not
+    /// have yet is warned about.
+    /// </summary>
+    public List<string> Merge(string json, string file, Log log, bool warnNew = false)
     {
+        var taken = new List<string>();
         JsonDocument document;
         try
         {
@@ -158,7 +193,7 @@ public sealed class InputBindings
         catch (JsonException e)
         {
             log.Error($"{file}: {JsonErrors.Where(e)}: malformed JSON; its bindings are ignored");
-            return;
+            return taken;
         }
         using (document)
         {
@@ -166,7 +201,7 @@ public sealed class InputBindings
             if (root.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"{file}: a bindings file is an object with \"actions\", \"axes\" and \"buttons\"");
-                return;
+                return taken;
             }
             foreach (var section in root.EnumerateObject())
             {
@@ -177,29 +212,39 @@ public sealed class InputBindings
                 }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    string where = $"{file}: {section.Name} '{entry.Name}'";
+                    string what = $"{section.Name} '{entry.Name}'";
+                    string where = $"{file}: {what}";
                     try
                     {
+                        bool known;
                         switch (section.Name)
                         {
                             case "actions":
                                 var action = ParseAction(entry.Name, entry.Value);
                                 int at = _actions.FindIndex(a => a.Name == action.Name);
-                                if (at >= 0)
+                                known = at >= 0;
+                                if (known)
                                     _actions[at] = action;
                                 else
                                     _actions.Add(action);
                                 break;
                             case "axes":
-                                _axes[entry.Name] = ParseAxis(entry.Name, entry.Value);
+                                var axis = ParseAxis(entry.Name, entry.Value);
+                                known = _axes.ContainsKey(entry.Name);
+                                _axes[entry.Name] = axis;
                                 break;
                             case "buttons":
-                                _buttons[entry.Name] = Controls(entry.Value, "buttons");
+                                var controls = Controls(entry.Value, "buttons");
+                                known = _buttons.ContainsKey(entry.Name);
+                                _buttons[entry.Name] = controls;
                                 break;
                             default:
                                 log.Warning($"{file}: unknown section \"{section.Name}\" ignored; sections are actions, axes and buttons");
                                 goto nextSection;
                         }
+                        taken.Add(what);
+                        if (warnNew && !known)
+                            log.Warning($"{where}: the game has no such entry, so nothing reads it; the shipped names are in {ContentFile}");
                     }
                     catch (Exception e) when (e is FormatException or InvalidOperationException)
                     {
@@ -209,6 +254,7 @@ public sealed class InputBindings
             nextSection:;
             }
         }
+        return taken;
     }
 
     static ActionBinding ParseAction(string name, JsonElement json)

@@ -113,17 +113,47 @@ public sealed class InputFrame
     /// <summary>One line of JSON; floats in their shortest exact form.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
+    /// <summary>Every key held at once; a frame that lists more repeats keys (a damaged or made-up frame).</summary>
+    public static readonly int MaxKeys = Enum.GetValues<Key>().Length - 1;
+
+    public const int MaxTouches = 16;
+
+    /// <summary>
+    /// Reads a frame written by <see cref="ToJson"/> (a recording). Lists left out or null read as empty;
+    /// a frame no device could report (an unknown key, too many keys or touches, a number that is not
+    /// finite) raises <see cref="JsonException"/>.
+    /// </summary>
     public static InputFrame FromJson(string json)
     {
         var frame = JsonSerializer.Deserialize<InputFrame>(json, Json) ?? throw new JsonException("an input frame is a JSON object");
+        frame.Keys ??= new();
+        frame.Touches ??= new();
+        frame.GamepadAxes ??= new float[GamepadAxisCount];
         if (frame.GamepadAxes.Length != GamepadAxisCount)
         {
             var axes = new float[GamepadAxisCount];
             Array.Copy(frame.GamepadAxes, axes, Math.Min(frame.GamepadAxes.Length, GamepadAxisCount));
             frame.GamepadAxes = axes;
         }
+        if (frame.Keys.Count > MaxKeys)
+            throw new JsonException($"{frame.Keys.Count} keys held at once; a frame holds at most {MaxKeys}");
+        foreach (var key in frame.Keys)
+        {
+            if (key == Key.None || !Enum.IsDefined(key))
+                throw new JsonException($"{(int)key} is not a key");
+        }
+        if (frame.Touches.Count > MaxTouches)
+            throw new JsonException($"{frame.Touches.Count} touches at once; a frame holds at most {MaxTouches}");
+        if ((frame.MouseButtons & ~(MouseButtons.Left | MouseButtons.Right | MouseButtons.Middle)) != 0)
+            throw new JsonException($"{(int)frame.MouseButtons} is not a set of mouse buttons");
+        bool finite = Finite(frame.MousePosition) && Finite(frame.MouseDelta) && float.IsFinite(frame.Wheel)
+            && frame.GamepadAxes.All(float.IsFinite) && frame.Touches.All(t => Finite(t.Position));
+        if (!finite)
+            throw new JsonException("a position, movement or axis is not a finite number");
         return frame;
     }
+
+    static bool Finite(Vec2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }
 
 /// <summary>Reads the devices: fills the frame (cleared before) with what they say now.</summary>

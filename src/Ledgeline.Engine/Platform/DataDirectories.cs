@@ -47,6 +47,35 @@ public sealed class DataDirectories
         return directory;
     }
 
+    /// <summary>
+    /// Creates the directory if needed and checks that files can be written in it; null when they can,
+    /// otherwise what is wrong (it names a file, a parent cannot be made, no permission, a full disk).
+    /// </summary>
+    public static string? Problem(string directory)
+    {
+        if (File.Exists(directory))
+            return "it is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder cannot be made ({e.Message})";
+        }
+        string probe = Path.Combine(directory, $".write-check.{Environment.ProcessId}{DurableFile.TempSuffix}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                stream.WriteByte(0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nothing can be written there ({e.Message})";
+        }
+        return null;
+    }
+
     // The XDG rule: a variable that is unset, empty or not an absolute path is ignored.
     static string XdgBase(string variable, string homeRelative)
     {

@@ -20,6 +20,12 @@ internal sealed class PreferenceValues
             return _values.ContainsKey(key);
     }
 
+    public bool TryGet(string key, out object? value)
+    {
+        lock (_values)
+            return _values.TryGetValue(key, out value);
+    }
+
     public int GetInt(string key)
     {
         lock (_values)

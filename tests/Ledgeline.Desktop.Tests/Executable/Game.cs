@@ -12,8 +12,14 @@ public static class Game
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/> null runs it with no DISPLAY at all.</summary>
     public static Result Run(string? display, params string[] args) => Wait(Start(display, args), args);
 
+    /// <summary>Runs the game with extra environment variables (the XDG folders of a sandboxed player).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, string? display, params string[] args) =>
+        Wait(Start(display, args, environment), args);
+
     /// <summary>Starts the game and returns at once; <see cref="Wait"/> collects it.</summary>
-    public static Process Start(string? display, params string[] args)
+    public static Process Start(string? display, params string[] args) => Start(display, args, null);
+
+    static Process Start(string? display, string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -30,6 +36,8 @@ public static class Game
         string sandbox = Path.Combine(Path.GetTempPath(), "ledgeline-test-home");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(sandbox, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(sandbox, "state");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         return Process.Start(start)!;
     }

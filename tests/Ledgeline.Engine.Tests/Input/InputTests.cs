@@ -221,7 +221,7 @@ public sealed class InputTests
             "Jump": { "type": "Button", "bindings": ["Key/J"] },
             "Roll": { "type": "Button", "bindings": ["Key/Nope"] },
           },
-          "buttons": { "Jump": "Key/J" }
+          "buttons": { "Jump": "Key/J", "Jmup": "Key/K" }
         }
         """);
         try
@@ -238,6 +238,9 @@ public sealed class InputTests
             Assert.Contains("actions 'Roll'", error.Text);
             Assert.Contains("unknown key 'Nope'", error.Text);
             rig.Loop.ExpectLoggedError("unknown key 'Nope'");
+            var typo = Assert.Single(rig.Loop.Log.Recent, e => e.Level == LogLevel.Warning);
+            Assert.Equal($"{user}: buttons 'Jmup': the game has no such entry, so nothing reads it; the shipped names are in input/bindings.json", typo.Text);
+            Assert.Contains(rig.Loop.Log.Recent, e => e.Text == $"input bindings: {user} replaces actions 'Jump', buttons 'Jump', buttons 'Jmup'");
 
             File.WriteAllText(user, "{ \"actions\": ");
             var broken = new Rig();

@@ -106,9 +106,97 @@ public class NotificationTests
 
         Assert.Empty(service.Pending);
         Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Text.StartsWith(file));
-        Assert.True(File.Exists(file + ".bad"));
+        Assert.True(File.Exists(file + ".corrupt"));
         service.RegisterChannel(Main); // and the game goes on with a fresh file
         Assert.Single(new LocalNotificationService(file, null, null, new NotificationToasts(), Start).Channels);
+    }
+
+    const string GoodFile = """
+        { "nextId": 2,
+          "channels": [ { "id": "main_channel", "name": "Default Channel", "description": "", "importance": "High" } ],
+          "notifications": [ { "id": 1, "channelId": "main_channel",
+            "notification": { "title": "time for parkour", "text": "play", "fireTime": "2026-03-02T12:00:00+01:00",
+                              "repeatInterval": "1.00:00:00", "largeIcon": "icon_0", "smallIcon": "" } } ] }
+        """;
+
+    [Theory]
+    [InlineData("\"channels\": [", "\"channels\": null, \"x\": [", "must be lists")]
+    [InlineData("\"notifications\": [ {", "\"notifications\": [ null, {", "notification 1 needs")]
+    [InlineData("\"title\": \"time for parkour\"", "\"title\": null", "notification 1 needs")]
+    [InlineData("\"channelId\": \"main_channel\",", "", "notification 1 needs")]
+    [InlineData("\"id\": \"main_channel\"", "\"id\": null", "channel 1 needs")]
+    [InlineData("\"1.00:00:00\"", "\"forever\"", "repeatInterval")]
+    public void A_reminder_file_with_missing_or_wrong_parts_is_set_aside_and_the_game_starts_with_none(string part, string replacement, string reason)
+    {
+        using var dir = new TempDir();
+        string file = dir.File("notifications.json");
+        File.WriteAllText(file + ".corrupt", "an earlier bad file");
+        string damaged = GoodFile.Replace(part, replacement);
+        Assert.NotEqual(GoodFile, damaged);
+        File.WriteAllText(file, damaged);
+        var log = new Log();
+        var service = new LocalNotificationService(file, log, null, new NotificationToasts(), Start);
+
+        Assert.Empty(service.Pending);
+        var error = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith(file, error.Text);
+        Assert.Contains(reason, error.Text);
+        Assert.Equal(damaged, File.ReadAllText(file + ".corrupt.2"));
+        Assert.Equal("an earlier bad file", File.ReadAllText(file + ".corrupt"));
+        service.RegisterChannel(Main);
+        service.SendNotification(Reminder(Start + Day), "main_channel");
+        Assert.Single(new LocalNotificationService(file, null, null, new NotificationToasts(), Start).Pending);
+    }
+
+    [Theory]
+    [InlineData("10675199.02:48:05.4775807")] // the largest time span: the next time would pass the year 9999
+    [InlineData("00:00:00.0000001")] // a repeat every tenth of a microsecond would fire every frame
+    public void A_stored_repeat_outside_a_minute_to_a_year_costs_only_that_reminder(string interval)
+    {
+        using var dir = new TempDir();
+        string file = dir.File("notifications.json");
+        File.WriteAllText(file, GoodFile.Replace("\"1.00:00:00\"", $"\"{interval}\"").Replace("2026-03-02", "2020-03-02"));
+        var log = new Log();
+        var toasts = new NotificationToasts();
+        var service = new LocalNotificationService(file, log, null, toasts, Start);
+        service.Poll(Start + TimeSpan.FromSeconds(1));
+
+        Assert.Empty(service.Pending);
+        Assert.Single(service.Channels);
+        Assert.Equal(0, toasts.Count);
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Warning && e.Text.StartsWith(file) && e.Text.Contains("notification 1 repeats every"));
+        Assert.Throws<ArgumentException>(() => service.SendNotification(Reminder(Start) with { RepeatInterval = TimeSpan.Parse(interval) }, "main_channel"));
+    }
+
+    [Fact]
+    public void However_many_fall_due_at_once_three_are_shown_in_a_minute_and_the_rest_are_skipped()
+    {
+        var log = new Log();
+        var toasts = new NotificationToasts();
+        var service = new LocalNotificationService(null, log, null, toasts, Start);
+        service.RegisterChannel(Main);
+        for (int i = 0; i < 10; i++)
+            service.SendNotification(Reminder(Start + TimeSpan.FromSeconds(i)) with { Title = "r" + i }, "main_channel");
+
+        service.Poll(Start + TimeSpan.FromSeconds(20));
+        service.Poll(Start + TimeSpan.FromSeconds(50));
+        Assert.Equal(LocalNotificationService.MaxShownPerMinute, toasts.Count);
+        Assert.Contains(log.Recent, e => e.Text.Contains("7 more fell due"));
+        // Every reminder moved on to tomorrow, the skipped ones too: nothing piles up for later.
+        Assert.All(service.Pending, p => Assert.True(p.Notification.FireTime > Start + TimeSpan.FromHours(23)));
+
+        service.Poll(Start + Day + TimeSpan.FromSeconds(2));
+        Assert.Equal(2 * LocalNotificationService.MaxShownPerMinute, toasts.Count); // a day later: three more
+    }
+
+    [Fact]
+    public void Scheduling_beyond_the_limit_drops_the_oldest_reminder()
+    {
+        var service = new LocalNotificationService(null, new Log(), null, new NotificationToasts(), Start);
+        var ids = Enumerable.Range(0, LocalNotificationService.MaxScheduled + 5)
+            .Select(i => service.SendNotification(Reminder(Start + Day + TimeSpan.FromMinutes(i)), "main_channel")).ToList();
+        Assert.Equal(ids.Skip(5), service.Pending.Select(p => p.Id));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Engine.Tests.Helpers;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Platform;
 
@@ -135,6 +136,100 @@ public sealed class PreferenceStoreTests : IDisposable
         var reopened = new FilePreferenceStore(PrefsPath, log);
         Assert.Equal(1, reopened.GetInt("CURRENT_LEVEL"));
         Assert.Single(log.Recent);
+    }
+
+    [Theory]
+    [InlineData("// edited by hand\n{\"CURRENT_LEVEL\": 2, \"LANGUAGE\": \"FR\"}")]
+    [InlineData("{\n  \"CURRENT_LEVEL\": 2, // was 1\n  /* keep */ \"LANGUAGE\": \"FR\",\n}")]
+    [InlineData("\uFEFF{\"CURRENT_LEVEL\": 2, \"LANGUAGE\": \"FR\"}")]
+    public void A_hand_edited_file_with_comments_or_a_byte_order_mark_keeps_its_progress(string content)
+    {
+        File.WriteAllText(PrefsPath, content); // UTF-8 without a mark: the third case writes its own
+        var log = new Log();
+        var store = new FilePreferenceStore(PrefsPath, log);
+        Assert.Empty(log.Recent);
+        Assert.Equal((2, "FR"), (store.GetInt("CURRENT_LEVEL"), store.GetString("LANGUAGE")));
+        Assert.False(File.Exists(PrefsPath + FilePreferenceStore.CorruptSuffix));
+    }
+
+    [Fact]
+    public void Text_that_is_not_utf8_costs_its_key_and_the_file_is_kept_aside()
+    {
+        byte[] damaged = [.. "{\n  \"CURRENT_LEVEL\": 2,\n  \"LANGUAGE\": \"F"u8, 0xFF, 0xFE, .. "R\"\n}"u8];
+        File.WriteAllBytes(PrefsPath, damaged);
+        var log = new Log();
+        var store = new FilePreferenceStore(PrefsPath, log);
+
+        var error = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(PrefsPath, error.Text);
+        Assert.Contains("line 3, position 17", error.Text);
+        Assert.Contains("not valid UTF-8", error.Text);
+        Assert.Equal(2, store.GetInt("CURRENT_LEVEL"));
+        Assert.False(store.HasKey("LANGUAGE"));
+        Assert.Equal(damaged, File.ReadAllBytes(PrefsPath + FilePreferenceStore.CorruptSuffix));
+
+        store.Save();
+        var next = new Log();
+        Assert.Equal(2, new FilePreferenceStore(PrefsPath, next).GetInt("CURRENT_LEVEL"));
+        Assert.Empty(next.Recent);
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_is_kept_beside_the_first()
+    {
+        File.WriteAllText(PrefsPath, "{ first");
+        _ = new FilePreferenceStore(PrefsPath, new Log());
+        File.WriteAllText(PrefsPath, "{ second");
+        var store = new FilePreferenceStore(PrefsPath, new Log());
+
+        Assert.Equal("{ first", File.ReadAllText(PrefsPath + ".corrupt"));
+        Assert.Equal("{ second", File.ReadAllText(PrefsPath + ".corrupt.2"));
+        Assert.Equal(PrefsPath + ".corrupt.2", store.CorruptCopyPath);
+    }
+
+    [Theory]
+    [InlineData("{\"CURRENT_LEVEL\": \"2\"}", "CURRENT_LEVEL", "holds the text \"2\" where a whole number is expected")]
+    [InlineData("{\"LANGUAGE\": 3}", "LANGUAGE", "holds the number 3 where a text is expected")]
+    public void A_value_of_the_other_type_reads_as_the_default_with_one_warning(string content, string key, string warning)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new Log();
+        var store = new FilePreferenceStore(PrefsPath, log);
+        Assert.Empty(log.Recent);
+
+        for (int i = 0; i < 2; i++)
+        {
+            if (warning.Contains("whole number"))
+                Assert.Equal(0, store.GetInt(key));
+            else
+                Assert.Equal("", store.GetString(key));
+        }
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(PrefsPath, line.Text);
+        Assert.Contains($"key '{key}' {warning}", line.Text);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public void A_pipe_or_device_in_place_of_the_file_is_set_aside_without_waiting_or_reading_for_ever(string kind)
+    {
+        if (kind == "pipe")
+            HostileFiles.NamedPipe(PrefsPath);
+        else
+            HostileFiles.EndlessDevice(PrefsPath);
+        var log = new Log();
+        var store = HostileFiles.Within(() => new FilePreferenceStore(PrefsPath, log));
+
+        var error = Assert.Single(log.Recent);
+        Assert.Contains(PrefsPath, error.Text);
+        Assert.Contains("not a regular file", error.Text);
+        Assert.False(File.Exists(PrefsPath));
+        store.SetInt("CURRENT_LEVEL", 1);
+        store.Save();
+        Assert.Equal(1, new FilePreferenceStore(PrefsPath).GetInt("CURRENT_LEVEL"));
     }
 
     [Fact]
