@@ -34,7 +34,7 @@ public sealed class RecordingTests : IDisposable
     public void A_recording_reads_back_bit_for_bit()
     {
         string path = Path.Combine(_dir, "run.rec");
-        var header = new RecordingHeader { Scene = "TestArena", Level = 3, Language = "de", WindowWidth = 800, WindowHeight = 600, Preferences = "{\"a\":1}\n" };
+        var header = new RecordingHeader { Level = 3, Language = "de", WindowWidth = 800, WindowHeight = 600, Preferences = "{\"a\":1}\n" };
         var sample = Sample();
         using (var writer = new RecordingWriter(path, header))
         {
