@@ -134,6 +134,9 @@ public sealed class CharacterFixture
         o.AddComponent<AirControlAbility>().abilityPriority = 20;
     }
 
+    /// <summary>The layer of low obstacles to vault over and low walls to climb onto (content/physics/layers.json).</summary>
+    public const int ParkourLayer = 11;
+
     /// <summary>Every layer but the character's own: what crouch and crawl look for overhead.</summary>
     public const int AllButPlayer = ~(1 << PlayerLayer);
 
@@ -152,6 +155,17 @@ public sealed class CharacterFixture
         var wallRun = o.AddComponent<WallRun>();
         wallRun.abilityPriority = 45;
         wallRun.wallRunMask = AllButPlayer;
+        var shortClimb = o.AddComponent<ShortClimb>();
+        shortClimb.abilityPriority = 60;
+        shortClimb.shortClimbMask = 1 << ParkourLayer;
+    }
+
+    /// <summary>A static box on the parkour layer: a low obstacle to vault over or a low wall to climb onto.</summary>
+    public SceneObject ParkourBox(string name, Vec3 center, Vec3 size)
+    {
+        var o = Box(name, center, size);
+        o.Layer = ParkourLayer;
+        return o;
     }
 
     public static void LocomotionAndStrafe(SceneObject o)

@@ -41,6 +41,7 @@ public class CharacterPrefabTests
         Assert.Empty(errors.Items);
         Assert.Equal(CharacterLayers.Player, loop.Physics.Layers.NameToLayer("Player"));
         Assert.Equal(CharacterLayers.Ragdoll, loop.Physics.Layers.NameToLayer("Ragdoll"));
+        Assert.Equal(CharacterFixture.ParkourLayer, loop.Physics.Layers.NameToLayer("Parkour"));
         Assert.False(loop.Physics.Layers.Collides(CharacterLayers.Ragdoll, CharacterLayers.Ragdoll));
         Assert.True(loop.Physics.Layers.Collides(CharacterLayers.Player, 0));
         // A pushed block's stand-in for its pusher meets the level, never the character.
@@ -58,11 +59,12 @@ public class CharacterPrefabTests
         Assert.Equal(CharacterLayers.Player, character.Layer);
         var scheduler = character.GetComponent<AbilityScheduler>()!;
         Assert.Equal(
-            [("Locomotion", 0), ("Strafe", 10), ("Roll", 15), ("PushAbility", 17), ("AirControlAbility", 20), ("Crouch", 30), ("Crawl", 40), ("WallRun", 45), ("ClimbAbility", 50)],
+            [("Locomotion", 0), ("Strafe", 10), ("Roll", 15), ("PushAbility", 17), ("AirControlAbility", 20), ("Crouch", 30), ("Crawl", 40), ("WallRun", 45), ("ClimbAbility", 50), ("ShortClimb", 60)],
             scheduler.CharAbilities.Select(a => (a.GetType().Name, a.AbilityPriority)));
         Assert.NotNull(character.GetComponent<CSPlayerController>()!.CameraRigTarget);
         Assert.NotNull(character.GetComponent<PlayerInput>());
         Assert.Equal(CharacterLayers.Ground, character.GetComponent<Mover>()!.GroundLayers);
+        Assert.Equal(1 << CharacterFixture.ParkourLayer, character.GetComponent<ShortClimb>()!.shortClimbMask.Value);
         Assert.IsType<Locomotion>(scheduler.CurrentAbility);
 
         var ragdoll = character.GetComponent<Ragdoll>()!;
