@@ -22,7 +22,11 @@ public sealed class CapsuleController : Collider
 {
     const int MaxSlides = 5;
     const int MaxDepenetrations = 4;
+    const int MaxOverlaps = 8;
     const float MinMove = 1e-5f;
+
+    /// <summary>How far past an overlap's depth a push-out goes, metres.</summary>
+    const float Separation = 1e-4f;
 
     float _height = 2f;
     float _radius = 0.5f;
@@ -132,12 +136,7 @@ public sealed class CapsuleController : Collider
         var toTop = top - start;
         var position = start;
 
-        for (int i = 0; i < MaxDepenetrations; i++)
-        {
-            if (!world.ControllerPenetration(this, position + toBottom, position + toTop, radius, out var normal, out float depth))
-                break;
-            position += normal * (depth + 1e-4f);
-        }
+        PushOut(world, ref position, toBottom, toTop, radius);
 
         _moveStartFeet = position.Y + toBottom.Y - radius;
         var across = new Vec3(motion.X, 0f, motion.Z);
@@ -166,7 +165,7 @@ public sealed class CapsuleController : Collider
             if (world.ControllerCast(this, position + toBottom, position + toTop, radius, -Vec3.UnitY, _stepOffset + _skinWidth, out var ground, out _)
                 && ground.Normal.Y >= WalkableY)
             {
-                position -= Vec3.UnitY * Travel(ground, -Vec3.UnitY, _stepOffset);
+                position -= Vec3.UnitY * Travel(world, position, toBottom, toTop, radius, ground, -Vec3.UnitY, _stepOffset);
                 flags |= CollisionFlags.Below;
             }
         }
@@ -222,7 +221,7 @@ public sealed class CapsuleController : Collider
             position += dir * distance;
             return distance;
         }
-        float travel = Travel(hit, dir, distance);
+        float travel = Travel(world, position, toBottom, toTop, radius, hit, dir, distance);
         position += dir * travel;
         flags |= Classify(hit.Normal, Pass.Up);
         return travel;
@@ -247,7 +246,7 @@ public sealed class CapsuleController : Collider
                 position += remaining;
                 break;
             }
-            float travel = Travel(hit, dir, distance);
+            float travel = Travel(world, position, toBottom, toTop, radius, hit, dir, distance);
             position += dir * travel;
             remaining = dir * (distance - MathF.Max(travel, 0f));
             flags |= Classify(hit.Normal, pass);
@@ -297,13 +296,113 @@ public sealed class CapsuleController : Collider
         }
     }
 
-    // Stops one skin width off the surface, measured along its normal (not along the motion); backs
-    // off a little when it was already closer than that.
-    float Travel(in SweepHit hit, in Vec3 dir, float distance)
+    // Stops one skin width off the surface, measured along its normal (not along the motion). Already
+    // closer than that, it backs off, but only as far as a sweep the other way allows: in a space
+    // narrower than the capsule and a skin on both sides it stops halfway, touching neither side,
+    // instead of backing into what is behind it.
+    float Travel(PhysicsWorld world, in Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius, in SweepHit hit, in Vec3 dir,
+        float distance)
     {
         float facing = MathF.Max(-Vec3.Dot(dir, hit.Normal), 0.25f);
-        return Math.Clamp(hit.Distance - _skinWidth / facing, -_skinWidth, distance);
+        float travel = MathF.Min(hit.Distance - _skinWidth / facing, distance);
+        // A tenth of a millimetre short of the skin is not worth a sweep (resting on the ground is
+        // exactly there, give or take rounding, every frame).
+        if (travel > -1e-4f)
+            return MathF.Max(travel, 0f);
+        float backOff = MathF.Min(-travel, _skinWidth);
+        var back = -dir;
+        if (!world.ControllerCast(this, position + toBottom, position + toTop, radius, back, backOff + _skinWidth, out var behind, out _))
+            return -backOff;
+        float behindFacing = MathF.Max(-Vec3.Dot(back, behind.Normal), 0.25f);
+        float keepingSkin = behind.Distance - _skinWidth / behindFacing;
+        float halfway = (behind.Distance - hit.Distance) / 2f;
+        return -MathF.Min(backOff, MathF.Max(0f, MathF.Max(keepingSkin, halfway)));
     }
+
+    // ---- leaving overlaps ---------------------------------------------------------------------
+
+    // Pushes the capsule out of what it overlaps at the start of a move, each push swept so that it
+    // never goes into something else: out of the deepest overlap it can get out of, then the next. Where no push
+    // gets out (between a floor and a ceiling lower than the capsule, squeezed against a wall), it
+    // goes to the nearest place close by where it fits, or stays where it is.
+    void PushOut(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius)
+    {
+        Span<Vec3> normals = stackalloc Vec3[MaxOverlaps];
+        Span<float> depths = stackalloc float[MaxOverlaps];
+        bool stuck = false;
+        for (int pass = 0; pass < MaxDepenetrations; pass++)
+        {
+            int count = world.ControllerPenetrations(this, position + toBottom, position + toTop, radius, normals, depths);
+            if (count == 0)
+                return;
+            bool moved = false;
+            for (int i = 0; i < count && !moved; i++)
+            {
+                float wanted = depths[i] + Separation;
+                float free = world.ControllerCast(this, position + toBottom, position + toTop, radius, normals[i], wanted, out var hit, out _)
+                    ? hit.Distance
+                    : wanted;
+                // A push that cannot get out of the overlap is not made: it would only squash the
+                // capsule's skin against what is on the other side.
+                if (free >= depths[i])
+                {
+                    position += normals[i] * free;
+                    moved = true;
+                }
+            }
+            if (!moved)
+            {
+                stuck = true;
+                break;
+            }
+        }
+        if (stuck || world.ControllerPenetrations(this, position + toBottom, position + toTop, radius, normals, depths) > 0 && depths[0] > Separation)
+            Escape(world, ref position, toBottom, toTop, radius);
+    }
+
+    // The nearest place, along one of the level directions, straight up or straight down, where the
+    // capsule overlaps nothing and which a sweep from here reaches; the distances tried grow by half
+    // each time, up to the capsule's width and its skin. Farther than that is no push but a jump: the
+    // capsule stays, and the moves that follow never take it deeper.
+    void Escape(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius)
+    {
+        Span<Vec3> normals = stackalloc Vec3[1];
+        Span<float> depths = stackalloc float[1];
+        float reach = 2f * radius + _skinWidth;
+        float previous = 0f;
+        for (float distance = 0.02f; previous < reach; previous = distance, distance = MathF.Min(distance * 1.5f, reach))
+        {
+            for (int d = 0; d < EscapeDirections.Length; d++)
+            {
+                var dir = EscapeDirections[d];
+                var candidate = position + dir * distance;
+                if (world.ControllerPenetrations(this, candidate + toBottom, candidate + toTop, radius, normals, depths) > 0)
+                    continue;
+                if (world.ControllerCast(this, position + toBottom, position + toTop, radius, dir, distance, out _, out _))
+                    continue;
+                // Free here and not at the previous distance: find the edge of the overlap between.
+                float inside = previous, outside = distance;
+                for (int i = 0; i < 6; i++)
+                {
+                    float mid = (inside + outside) / 2f;
+                    var at = position + dir * mid;
+                    if (world.ControllerPenetrations(this, at + toBottom, at + toTop, radius, normals, depths) > 0)
+                        inside = mid;
+                    else
+                        outside = mid;
+                }
+                position += dir * MathF.Min(outside + Separation, distance);
+                return;
+            }
+        }
+    }
+
+    static readonly Vec3[] EscapeDirections =
+    [
+        Vec3.UnitY, Vec3.UnitX, -Vec3.UnitX, Vec3.UnitZ, -Vec3.UnitZ,
+        Vec3.Normalize(new Vec3(1f, 0f, 1f)), Vec3.Normalize(new Vec3(-1f, 0f, 1f)),
+        Vec3.Normalize(new Vec3(1f, 0f, -1f)), Vec3.Normalize(new Vec3(-1f, 0f, -1f)), -Vec3.UnitY,
+    ];
 
     CollisionFlags Classify(in Vec3 normal, Pass pass)
     {

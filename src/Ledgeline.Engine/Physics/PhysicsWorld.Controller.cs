@@ -60,27 +60,36 @@ public sealed partial class PhysicsWorld
         return collider != null;
     }
 
-    /// <summary>The deepest overlap of the controller's capsule with solid geometry, if any.</summary>
-    internal bool ControllerPenetration(CapsuleController self, in Vec3 a, in Vec3 b, float r, out Vec3 normal, out float depth)
+    /// <summary>
+    /// The overlaps of the controller's capsule with solid geometry deeper than 0.01 mm, one per
+    /// primitive, deepest first, into the spans; returns how many were written.
+    /// </summary>
+    internal int ControllerPenetrations(CapsuleController self, in Vec3 a, in Vec3 b, float r, Span<Vec3> normals, Span<float> depths)
     {
-        normal = default;
-        depth = 0f;
         var grow = new Vec3(r);
         Gather(Vec3.Min(a, b) - grow, Vec3.Max(a, b) + grow);
-        bool found = false;
+        int count = 0;
         for (int i = 0; i < _candidateCount; i++)
         {
             var s = (ColliderShape)_candidates[i];
-            if (!Blocks(self, s.Owner))
+            if (!Blocks(self, s.Owner) || !Penetration.Capsule(a, b, r, s.World, out var n, out float d) || d <= 1e-5f)
                 continue;
-            if (Penetration.Capsule(a, b, r, s.World, out var n, out float d) && d > 1e-5f && d > depth)
+            // Kept deepest first; when the spans are full the shallowest is dropped.
+            if (count < normals.Length)
+                count++;
+            else if (d <= depths[count - 1])
+                continue;
+            int at = count - 1;
+            while (at > 0 && depths[at - 1] < d)
             {
-                found = true;
-                depth = d;
-                normal = n;
+                normals[at] = normals[at - 1];
+                depths[at] = depths[at - 1];
+                at--;
             }
+            normals[at] = n;
+            depths[at] = d;
         }
-        return found;
+        return count;
     }
 
     /// <summary>

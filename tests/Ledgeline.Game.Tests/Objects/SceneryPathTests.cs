@@ -28,7 +28,7 @@ public class SceneryPathTests
     [InlineData(3)]
     public void Movers_and_spinners_stay_on_their_paths_for_five_minutes_of_uneven_frames(int seed)
     {
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var bridge = loop.Scene.CreateObject("Bridge");
         bridge.Position = new Vec3(-2.5f, -0.25f, 26f);
         bridge.Rotation = Angles.Yaw(90f); // its own +X is world −Z
@@ -84,7 +84,7 @@ public class SceneryPathTests
     [Fact]
     public void Level_1_left_standing_for_three_minutes_keeps_its_bridge_and_saws_on_their_tracks()
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = 1 });
         loop.Content.LoadsOnCallingThread = true;
         loop.Prefs.SetInt("FIRST_LAUNCH", 1);
