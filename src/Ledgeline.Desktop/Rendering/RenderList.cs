@@ -23,7 +23,11 @@ public sealed class RenderList
     /// <summary>Star pickups turn about their vertical axis at this rate, radians per second of game time.</summary>
     const float StarSpin = 2.2f;
 
+    /// <summary>How close the camera may come to a trigger volume's box before the box is left undrawn, metres (past the near plane).</summary>
+    public const float VolumeClearance = 0.3f;
+
     float _time;
+    Vec3 _eye;
     readonly List<MeshCollider> _triangleMeshes = new();
 
     /// <summary>Opaque instances that also go into the shadow map.</summary>
@@ -60,6 +64,7 @@ public sealed class RenderList
         Translucent.Clear(eye);
         _triangleMeshes.Clear();
         _time = loop.Time.Time;
+        _eye = eye;
         Visit(loop.Scene.Roots);
         Visit(loop.Scenes.Survivors.Roots);
         InstanceCount = Casting.Count + Unshadowed.Count + Translucent.Count + _triangleMeshes.Count;
@@ -110,6 +115,11 @@ public sealed class RenderList
     void Add(MeshRenderer r)
     {
         var kind = r.Surface;
+        // A trigger volume (the finish, a damage zone) or a see-through box seen from inside would cover
+        // the whole view with its faces: while the camera is in it, or about to be, it is not drawn.
+        if (r.Shape == RenderShape.Box && (SurfacePalette.IsTranslucent(kind) || IsTriggerVolume(r.Object))
+            && BoxHolds(r.PrimitiveToWorld(), _eye, VolumeClearance))
+            return;
         var tint = r.Tint ?? SurfacePalette.Of(kind);
         var group = SurfacePalette.IsTranslucent(kind) ? Translucent
             : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground) ? Casting
@@ -138,6 +148,33 @@ public sealed class RenderList
                 group.Batch(kind, StarMesh).Add(world, tint, kind);
                 break;
         }
+    }
+
+    static bool IsTriggerVolume(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Enabled: true, IsTrigger: true })
+                return true;
+        }
+        return false;
+    }
+
+    // True when a point lies in the unit cube (±0.5) that a box primitive's matrix places, or within
+    // margin metres of it.
+    static bool BoxHolds(in Matrix4x4 boxToWorld, Vec3 point, float margin)
+    {
+        if (!Matrix4x4.Invert(boxToWorld, out var worldToBox))
+            return false;
+        Vec3 local = Vec3.Transform(point, worldToBox);
+        Vec3 size = new(
+            new Vec3(boxToWorld.M11, boxToWorld.M12, boxToWorld.M13).Length(),
+            new Vec3(boxToWorld.M21, boxToWorld.M22, boxToWorld.M23).Length(),
+            new Vec3(boxToWorld.M31, boxToWorld.M32, boxToWorld.M33).Length());
+        return MathF.Abs(local.X) <= 0.5f + margin / MathF.Max(size.X, 1e-6f)
+            && MathF.Abs(local.Y) <= 0.5f + margin / MathF.Max(size.Y, 1e-6f)
+            && MathF.Abs(local.Z) <= 0.5f + margin / MathF.Max(size.Z, 1e-6f);
     }
 
     // A bone of the animated mannequin, in the pose the animation system wrote this frame.

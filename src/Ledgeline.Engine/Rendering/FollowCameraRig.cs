@@ -9,6 +9,9 @@ namespace Ledgeline.Engine.Rendering;
 /// position with damping and taking its rotation as it is. A sphere of the near plane's size is swept
 /// from the target to the camera; when something is in the way the camera moves in at once to stay in
 /// front of it (it never shows the inside of a wall) and eases back out once the way is clear.
+/// A low overhang the player has left (a ledge just dropped from) would leave the camera under it, its
+/// underside filling the view: then the camera rises up and over it, tilting to look down at the
+/// player, and sinks back once it is clear.
 /// The rig's object is the main camera: it gets a <see cref="Camera"/> and the "MainCamera" tag.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Camera)]
@@ -44,6 +47,27 @@ public sealed class FollowCameraRig : Component
     /// <summary>Physics layers that block the camera.</summary>
     public int CollisionMask = ~0;
 
+    /// <summary>
+    /// A ceiling closer than this above the camera, metres, while there is none as close above the target,
+    /// is an overhang the camera rises out from under.
+    /// </summary>
+    public float OverheadClearance = 1.2f;
+
+    /// <summary>The most the camera rises over an overhang, degrees of extra pitch.</summary>
+    public float MaxLift = 60f;
+
+    /// <summary>The steepest the lifted camera looks down, degrees of pitch (target pitch and lift together).</summary>
+    public float MaxPitch = 80f;
+
+    /// <summary>Smoothing times of rising over an overhang and of sinking back once clear, seconds.</summary>
+    public float LiftTime = 0.2f, LowerTime = 0.6f;
+
+    /// <summary>Steps of the search for a lift that clears an overhang, degrees.</summary>
+    const float LiftStep = 10f;
+
+    /// <summary>A lift whose view of the target is cut shorter than this share of the distance is a poor one.</summary>
+    const float LiftedReach = 0.6f;
+
     /// <summary>Answers the obstruction sweep; the loop's physics world unless set otherwise.</summary>
     public ICameraObstruction? Obstruction;
 
@@ -52,10 +76,15 @@ public sealed class FollowCameraRig : Component
     Vec3 _pivotVelocity;
     float _distance;
     float _distanceVelocity;
+    float _lift;
+    float _liftVelocity;
     bool _placed;
 
     /// <summary>The camera's current distance from the target after pull-in, metres.</summary>
     public float CurrentDistance => _distance;
+
+    /// <summary>How far the camera has risen over an overhang now, degrees of extra pitch.</summary>
+    public float CurrentLift => _lift;
 
     protected internal override void OnCreate()
     {
@@ -84,7 +113,7 @@ public sealed class FollowCameraRig : Component
                 return;
         }
         Vec3 targetPosition = Target.Position;
-        Quat rotation = Target.Rotation;
+        Quat targetRotation = Target.Rotation;
         if (!_placed)
         {
             _pivot = targetPosition;
@@ -97,16 +126,18 @@ public sealed class FollowCameraRig : Component
             _pivot = Damping > 0f ? Smoothing.Damp(_pivot, targetPosition, ref _pivotVelocity, Damping, dt) : targetPosition;
         }
 
-        // The damped camera spot is checked from the target itself, not from the lagging pivot: the
-        // target is where the player is, and a lagging pivot could already be behind a wall.
-        Vec3 shoulder = Vec3.Transform(ShoulderOffset, rotation);
-        Vec3 back = -Vec3.Transform(Vec3.UnitZ, rotation);
-        Vec3 desired = _pivot + shoulder + back * Distance - targetPosition;
-        float desiredLength = desired.Length();
-        Vec3 direction = desiredLength > 1e-5f ? desired / desiredLength : back;
-        float allowed = desiredLength;
-        if (Obstruction != null && Obstruction.SphereCast(targetPosition, CameraRadius, direction, desiredLength, CollisionMask, out float hit))
-            allowed = MathF.Max(MathF.Min(hit, desiredLength), MathF.Min(MinDistance, desiredLength));
+        float lift = WantedLift(targetPosition, targetRotation);
+        if (!_placed || dt <= 0f)
+        {
+            _lift = lift;
+            _liftVelocity = 0f;
+        }
+        else
+        {
+            _lift = Smoothing.Damp(_lift, lift, ref _liftVelocity, lift > _lift ? LiftTime : LowerTime, dt);
+        }
+        Quat rotation = Lifted(targetRotation, _lift);
+        var (direction, desiredLength, allowed) = Boom(targetPosition, rotation);
 
         // In at once, out with damping.
         if (!_placed || allowed <= _distance || dt <= 0f)
@@ -123,6 +154,58 @@ public sealed class FollowCameraRig : Component
         Vec3 position = targetPosition + direction * _distance;
         Object.SetPositionAndRotation(position, rotation);
     }
+
+    // The camera's way back from the target along a rotation: its direction, the length it wants and the
+    // length the obstruction sweep allows. The damped camera spot is checked from the target itself, not
+    // from the lagging pivot: the target is where the player is, and a lagging pivot could already be
+    // behind a wall.
+    (Vec3 Direction, float Desired, float Allowed) Boom(Vec3 targetPosition, Quat rotation)
+    {
+        Vec3 shoulder = Vec3.Transform(ShoulderOffset, rotation);
+        Vec3 back = -Vec3.Transform(Vec3.UnitZ, rotation);
+        Vec3 desired = _pivot + shoulder + back * Distance - targetPosition;
+        float desiredLength = desired.Length();
+        Vec3 direction = desiredLength > 1e-5f ? desired / desiredLength : back;
+        float allowed = desiredLength;
+        if (Obstruction != null && Obstruction.SphereCast(targetPosition, CameraRadius, direction, desiredLength, CollisionMask, out float hit))
+            allowed = MathF.Max(MathF.Min(hit, desiredLength), MathF.Min(MinDistance, desiredLength));
+        return (direction, desiredLength, allowed);
+    }
+
+    // The lift (degrees of extra pitch) that takes the camera out from under an overhang: none while the
+    // unlifted camera has room above it or the target is under a ceiling itself (a tunnel, where the
+    // camera belongs under it too); otherwise the smallest step that clears the overhang with a good view
+    // of the target, or failing that the clear step with the longest view.
+    float WantedLift(Vec3 targetPosition, Quat targetRotation)
+    {
+        if (Obstruction == null || OverheadClearance <= 0f || MaxLift <= 0f)
+            return 0f;
+        var (direction, _, allowed) = Boom(targetPosition, targetRotation);
+        if (!UnderCeiling(targetPosition + direction * allowed) || UnderCeiling(targetPosition))
+            return 0f;
+        float pitch = Angles.ToEuler(targetRotation).X;
+        pitch = pitch > 180f ? pitch - 360f : pitch;
+        float maxLift = MathF.Min(MaxLift, MaxPitch - pitch);
+        float best = 0f, bestReach = 0f;
+        for (float lift = LiftStep; lift <= maxLift + 1e-3f; lift += LiftStep)
+        {
+            var (liftedDirection, desired, reach) = Boom(targetPosition, Lifted(targetRotation, lift));
+            if (UnderCeiling(targetPosition + liftedDirection * reach))
+                continue;
+            if (reach >= LiftedReach * desired)
+                return lift;
+            if (reach > bestReach)
+                (best, bestReach) = (lift, reach);
+        }
+        return best;
+    }
+
+    bool UnderCeiling(Vec3 point) =>
+        Obstruction!.SphereCast(point, CameraRadius, Vec3.UnitY, OverheadClearance, CollisionMask, out _);
+
+    // Lifting pitches the view down about the camera's own right axis.
+    static Quat Lifted(Quat rotation, float lift) =>
+        lift == 0f ? rotation : rotation * Quat.CreateFromAxisAngle(Vec3.UnitX, lift * Angles.Deg2Rad);
 
     // A lookup walks the scene: while nothing is found, look again only every few frames.
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Target))]

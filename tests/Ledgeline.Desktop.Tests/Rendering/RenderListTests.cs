@@ -1,6 +1,7 @@
 using Ledgeline.Desktop.Rendering;
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Rendering;
 using Ledgeline.Tests.Shared;
@@ -52,7 +53,7 @@ public class RenderListTests
         var loop = TestLoop.New();
         var wall = Box(loop, "Wall", SurfaceKind.Wall, new Vec3(1, 2, 3));
         wall.GetComponent<MeshRenderer>()!.Center = new Vec3(0, 0.5f, 0);
-        Box(loop, "Finish", SurfaceKind.Finish, Vec3.Zero);
+        Box(loop, "Finish", SurfaceKind.Finish, new Vec3(0, 0, 10));
         var star = Box(loop, "Star", SurfaceKind.Star, Vec3.Zero);
         star.GetComponent<MeshRenderer>()!.Shape = RenderShape.Star;
         var capsule = Box(loop, "Pole", SurfaceKind.Platform, Vec3.Zero);
@@ -73,6 +74,36 @@ public class RenderListTests
         Assert.Equal(1, list.Casting.Batch(SurfaceKind.Platform, RenderList.CylinderMesh).Count);
         Assert.Equal(2, list.Casting.Batch(SurfaceKind.Platform, RenderList.SphereMesh).Count);
         Assert.Equal(1, Total(list, SurfaceKind.Prop));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.3f, 0f, false)]    // in the finish volume
+    [InlineData(0f, 1.3f, -1.35f, false)] // just outside its face, closer than the near plane's reach
+    [InlineData(0f, 1.3f, -2f, true)]
+    [InlineData(0f, 4f, 0f, true)]
+    public void A_trigger_volume_is_not_drawn_around_or_right_in_front_of_the_camera(float x, float y, float z, bool drawn)
+    {
+        var loop = TestLoop.New();
+        // As the finish prefab: a 2.4 × 2.6 × 2.4 m translucent box over a trigger of the same size.
+        var finish = Box(loop, "Finish", SurfaceKind.Finish, Vec3.Zero);
+        var volume = finish.GetComponent<MeshRenderer>()!;
+        volume.Size = new Vec3(2.4f, 2.6f, 2.4f);
+        volume.Center = new Vec3(0, 1.3f, 0);
+        var trigger = finish.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        // A damage zone's plate, opaque but a trigger all the same, turned by 90 degrees.
+        var zone = Box(loop, "Damage", SurfaceKind.Hazard, new Vec3(0, 1.3f, 0));
+        zone.Rotation = Angles.Euler(0f, 90f, 0f);
+        zone.GetComponent<MeshRenderer>()!.Size = new Vec3(1f, 0.2f, 2.4f);
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        Box(loop, "Wall", SurfaceKind.Wall, new Vec3(0, 1.3f, 0)); // solid: drawn wherever the camera is
+
+        var list = new RenderList();
+        list.Collect(loop, new Vec3(x, y, z));
+        Assert.Equal(drawn ? 1 : 0, Total(list, SurfaceKind.Finish));
+        Assert.Equal(1, Total(list, SurfaceKind.Wall));
+        if (y < 2f && z >= -1.2f)
+            Assert.Equal(0, Total(list, SurfaceKind.Hazard));
     }
 
     [Fact]

@@ -119,6 +119,40 @@ public class FollowCameraRigTests
         Assert.InRange(rig.Object.Position.Z, -2f + rig.CameraRadius - 0.02f, -1.5f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a tunnel: the target is under the same ceiling, and so the camera stays under it
+    public void Under_an_overhang_the_player_has_left_the_camera_rises_over_it_and_sinks_back_once_clear(bool tunnel)
+    {
+        var (loop, target, rig) = Fixture(obstruction: null, damping: 0f);
+        target.Rotation = Angles.Euler(10f, 0f, 0f);
+        // A slab whose underside is 0.4 m above the camera's usual spot (1.5 + 4 sin 10° = 2.2 m high, 3.9 m back).
+        var slab = loop.Scene.CreateObject("Overhang");
+        slab.Position = new Vec3(0f, 3.1f, tunnel ? -2f : -4.5f);
+        slab.AddComponent<BoxCollider>().Size = new Vec3(6f, 1f, tunnel ? 8f : 5f);
+
+        loop.RunFor(1.5f);
+        var camera = rig.Object;
+        bool underSlab = camera.Position.Z < -2f && camera.Position.Y < 2.6f;
+        if (tunnel)
+        {
+            Assert.Equal(0f, rig.CurrentLift);
+            Assert.True(underSlab, $"camera at {camera.Position}");
+            return;
+        }
+        Assert.InRange(rig.CurrentLift, 10f, 60f);
+        Assert.False(underSlab, $"the camera at {camera.Position} is still under the overhang");
+        Assert.False(loop.Physics.SphereCast(camera.Position, rig.CameraRadius, Vec3.UnitY, out _, rig.OverheadClearance, ~0, QueryTriggers.Ignore));
+        // It looks down at the target: the target lies ahead along the camera's forward.
+        Vec3 toTarget = Vec3.Normalize(target.Position - camera.Position);
+        Assert.True(Vec3.Dot(toTarget, Vec3.Transform(Vec3.UnitZ, camera.Rotation)) > 0.95f);
+
+        slab.SetActive(false);
+        loop.RunFor(3f);
+        Assert.Equal(0f, rig.CurrentLift, 1);
+        Near(new Vec3(0f, 1.5f + 4f * MathF.Sin(10f * Angles.Deg2Rad), -4f * MathF.Cos(10f * Angles.Deg2Rad)), camera.Position, 0.02f);
+    }
+
     [Fact]
     public void A_wall_right_at_the_target_keeps_the_minimum_distance()
     {

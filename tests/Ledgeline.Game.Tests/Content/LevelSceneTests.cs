@@ -176,6 +176,30 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void After_dropping_off_level_2s_starting_ledge_the_camera_is_not_left_under_it()
+    {
+        var (loop, input) = Level(2);
+        var player = loop.Scene.FindWithTag("Player")!;
+        input.Hold(Key.W);
+        for (int i = 0; i < 300 && player.Position.Z < 5.5f; i++)
+            loop.Frame(Frame);
+        input.Release(Key.W);
+        loop.RunFor(2f, Frame);
+        Assert.InRange(player.Position.Y, -0.1f, 0.5f); // down in the yard, just past the ledge (z 4)
+        Assert.InRange(player.Position.Z, 4.5f, 8f);
+
+        var camera = Camera.Main(loop)!.Object;
+        var rig = camera.GetComponent<FollowCameraRig>()!;
+        // The ledge's underside is 2 m up over z -2..4: no ceiling right over the camera, and the player in view.
+        Assert.False(loop.Physics.SphereCast(camera.Position, rig.CameraRadius, Vec3.UnitY, out _, rig.OverheadClearance, rig.CollisionMask, QueryTriggers.Ignore),
+            $"the camera at {camera.Position} is under the ledge");
+        var target = rig.Target!.Position;
+        Assert.False(loop.Physics.Raycast(camera.Position, Vec3.Normalize(target - camera.Position), out _, Vec3.Distance(camera.Position, target) - 0.3f, rig.CollisionMask, QueryTriggers.Ignore),
+            "something is between the camera and the player");
+        Assert.True(Vec3.Distance(camera.Position, target) > 2f, $"the camera at {camera.Position} is pulled in to the player");
+    }
+
+    [Fact]
     public void The_wall_of_level_2_is_closed_but_for_the_gate_until_the_key_opens_it()
     {
         var loop = TestLoop.New();
