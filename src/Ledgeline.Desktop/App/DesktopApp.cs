@@ -305,6 +305,7 @@ public sealed class DesktopApp
     void DrawFrame(GameLoop loop, GameWindow window, SceneRenderer renderer, DebugOverlay overlay, double frameMs, double gameMs, string? screenshot)
     {
         int width = window.Width, height = window.Height;
+        renderer.Quality = GraphicsSettings.Get(loop.Prefs);
         Raylib.BeginDrawing();
         renderer.Render(loop, width, height);
         // Screen-space layers over the scene: the user interface's canvases, then the debug overlay.

@@ -1,13 +1,12 @@
 using Ledgeline.Engine.Core;
-using Ledgeline.Engine.Rendering;
 
 namespace Ledgeline.Desktop.Rendering;
 
 /// <summary>
 /// The instances of one unit mesh drawn in one call this frame, as raylib-layout matrices whose bottom
-/// row carries the tint and surface kind (the lit shader reads and restores it). Grows, never shrinks.
+/// row carries the tint and the mesh (the lit shader reads and restores it). Grows, never shrinks.
 /// </summary>
-public sealed class InstanceBatch
+public sealed class InstanceBatch(int mesh)
 {
     Matrix4x4[] _items = new Matrix4x4[64];
     float[] _depths = new float[64];
@@ -25,7 +24,10 @@ public sealed class InstanceBatch
         Eye = eye;
     }
 
-    public void Add(in Matrix4x4 world, Color tint, SurfaceKind kind)
+    /// <summary>The unit mesh (<see cref="RenderList.CubeMesh"/>...) every instance places.</summary>
+    public int Mesh { get; } = mesh;
+
+    public void Add(in Matrix4x4 world, Color tint)
     {
         if (Count == _items.Length)
         {
@@ -36,7 +38,7 @@ public sealed class InstanceBatch
         m.M14 = tint.R;
         m.M24 = tint.G;
         m.M34 = tint.B;
-        m.M44 = (float)kind;
+        m.M44 = Mesh;
         _depths[Count] = Vec3.DistanceSquared(world.Translation, Eye);
         _items[Count++] = Matrix4x4.Transpose(m);
     }

@@ -49,8 +49,9 @@ public sealed class RenderList
     // and the ground, under everything, would otherwise be shaded where walls later cover it.
     static readonly SurfaceKind[] OpaqueOrder =
     [
-        SurfaceKind.Character, SurfaceKind.Prop, SurfaceKind.Key, SurfaceKind.Star, SurfaceKind.Hazard, SurfaceKind.Door,
-        SurfaceKind.Ladder, SurfaceKind.Ledge, SurfaceKind.Platform, SurfaceKind.Wall, SurfaceKind.Finish, SurfaceKind.Ground,
+        SurfaceKind.Effect, SurfaceKind.Character, SurfaceKind.Prop, SurfaceKind.Key, SurfaceKind.Star, SurfaceKind.Blade,
+        SurfaceKind.Hazard, SurfaceKind.Door, SurfaceKind.Pushable, SurfaceKind.Ladder, SurfaceKind.Ledge, SurfaceKind.WallRun,
+        SurfaceKind.Platform, SurfaceKind.Wall, SurfaceKind.Finish, SurfaceKind.Ground,
     ];
 
     // Walks the scene by index (no allocation) and sorts every visible renderer into the batches. The
@@ -122,30 +123,30 @@ public sealed class RenderList
             return;
         var tint = r.Tint ?? SurfacePalette.Of(kind);
         var group = SurfacePalette.IsTranslucent(kind) ? Translucent
-            : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground) ? Casting
+            : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground or SurfaceKind.Effect) ? Casting
             : Unshadowed;
         switch (r.Shape)
         {
             case RenderShape.Box:
-                group.Batch(kind, CubeMesh).Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, CubeMesh).Add(r.PrimitiveToWorld(), tint);
                 break;
             case RenderShape.Sphere:
-                group.Batch(kind, SphereMesh).Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, SphereMesh).Add(r.PrimitiveToWorld(), tint);
                 break;
             case RenderShape.Cylinder:
-                group.Batch(kind, CylinderMesh).Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, CylinderMesh).Add(r.PrimitiveToWorld(), tint);
                 break;
             case RenderShape.Capsule:
-                group.Batch(kind, CylinderMesh).Add(r.PrimitiveToWorld(), tint, kind);
+                group.Batch(kind, CylinderMesh).Add(r.PrimitiveToWorld(), tint);
                 var (bottom, top) = r.CapsuleCaps();
-                group.Batch(kind, SphereMesh).Add(bottom, tint, kind);
-                group.Batch(kind, SphereMesh).Add(top, tint, kind);
+                group.Batch(kind, SphereMesh).Add(bottom, tint);
+                group.Batch(kind, SphereMesh).Add(top, tint);
                 break;
             case RenderShape.Star:
                 var world = r.PrimitiveToWorld();
                 if (kind == SurfaceKind.Star)
                     world = Matrix4x4.CreateRotationY(_time * StarSpin) * world;
-                group.Batch(kind, StarMesh).Add(world, tint, kind);
+                group.Batch(kind, StarMesh).Add(world, tint);
                 break;
         }
     }
@@ -187,15 +188,15 @@ public sealed class RenderList
         {
             case BoneShape.Capsule:
                 Vec3 axis = bone.Axis.LengthSquared() > 1e-8f ? Vec3.Normalize(bone.Axis) : -Vec3.UnitY;
-                group.Batch(kind, CylinderMesh).Add(Primitives.Cylinder(axis * (bone.Length * 0.5f), bone.Radius, bone.Length, axis, world), bone.Color, kind);
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(Vec3.Zero, bone.Radius, world), bone.Color, kind);
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(axis * bone.Length, bone.Radius, world), bone.Color, kind);
+                group.Batch(kind, CylinderMesh).Add(Primitives.Cylinder(axis * (bone.Length * 0.5f), bone.Radius, bone.Length, axis, world), bone.Color);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(Vec3.Zero, bone.Radius, world), bone.Color);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(axis * bone.Length, bone.Radius, world), bone.Color);
                 break;
             case BoneShape.Box:
-                group.Batch(kind, CubeMesh).Add(Primitives.Box(bone.Center, bone.Size, world), bone.Color, kind);
+                group.Batch(kind, CubeMesh).Add(Primitives.Box(bone.Center, bone.Size, world), bone.Color);
                 break;
             case BoneShape.Sphere:
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(bone.Center, bone.Radius, world), bone.Color, kind);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(bone.Center, bone.Radius, world), bone.Color);
                 break;
         }
     }
@@ -209,18 +210,18 @@ public sealed class RenderList
             case BoxCollider box:
                 Vec3 size = box.Size * collider.Object.LossyScale;
                 var kind = size.Y <= 0.6f && MathF.Min(size.X, size.Z) >= 4f ? SurfaceKind.Ground : SurfaceKind.Wall;
-                (kind == SurfaceKind.Ground ? Unshadowed : Casting).Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind), kind);
+                (kind == SurfaceKind.Ground ? Unshadowed : Casting).Batch(kind, CubeMesh).Add(Primitives.Box(box.Center, box.Size, world), SurfacePalette.Of(kind));
                 break;
             case SphereCollider sphere:
-                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(sphere.Center, sphere.Radius, world), SurfacePalette.Of(SurfaceKind.Wall), SurfaceKind.Wall);
+                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(sphere.Center, sphere.Radius, world), SurfacePalette.Of(SurfaceKind.Wall));
                 break;
             case CapsuleCollider capsule:
                 Vec3 axis = Primitives.Axis((int)capsule.Direction);
                 float half = MathF.Max(0f, capsule.Height * 0.5f - capsule.Radius);
                 var tint = SurfacePalette.Of(SurfaceKind.Wall);
-                Casting.Batch(SurfaceKind.Wall, CylinderMesh).Add(Primitives.Cylinder(capsule.Center, capsule.Radius, half * 2f, axis, world), tint, SurfaceKind.Wall);
-                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center - axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
-                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center + axis * half, capsule.Radius, world), tint, SurfaceKind.Wall);
+                Casting.Batch(SurfaceKind.Wall, CylinderMesh).Add(Primitives.Cylinder(capsule.Center, capsule.Radius, half * 2f, axis, world), tint);
+                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center - axis * half, capsule.Radius, world), tint);
+                Casting.Batch(SurfaceKind.Wall, SphereMesh).Add(Primitives.Sphere(capsule.Center + axis * half, capsule.Radius, world), tint);
                 break;
             case MeshCollider mesh:
                 _triangleMeshes.Add(mesh);
@@ -231,7 +232,7 @@ public sealed class RenderList
     /// <summary>One batch per surface kind and unit mesh, for one pass.</summary>
     public sealed class PassGroup
     {
-        readonly InstanceBatch[] _batches = Enumerable.Range(0, KindCount * MeshCount).Select(_ => new InstanceBatch()).ToArray();
+        readonly InstanceBatch[] _batches = Enumerable.Range(0, KindCount * MeshCount).Select(i => new InstanceBatch(i % MeshCount)).ToArray();
 
         public InstanceBatch Batch(SurfaceKind kind, int mesh) => _batches[(int)kind * MeshCount + mesh];
 

@@ -8,16 +8,22 @@ using EngineCamera = Ledgeline.Engine.Rendering.Camera;
 namespace Ledgeline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene (and the objects that survive loads) from the main camera: a sun with a
-/// shadow map, sky and ground ambient, fog and a sky gradient. Every <see cref="MeshRenderer"/> becomes
-/// an instance of one of four unit meshes, drawn with the program of its surface kind: a level costs one
-/// draw call per mesh and kind in use, whatever its size.
+/// Draws the active scene (and the objects that survive loads) from the main camera: a procedural sky
+/// with sun, clouds and distant landmarks, a sun with a filtered shadow map, sky and ground ambient with
+/// contact occlusion from a top-down height map, sun-lit fog, and (on high quality) anti-aliased edges.
+/// Every <see cref="MeshRenderer"/> becomes an instance of one of four unit meshes, drawn with the
+/// program of its surface kind: a level costs one draw call per mesh and kind in use, whatever its size.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
     const int ShadowSize = 1024;
     const float ShadowHalfExtent = 24f;
     const int ShadowTextureSlot = 10;
+    const int OcclusionSize = 256;
+    const float OcclusionHalfExtent = 24f;
+    const float OcclusionTop = 60f;
+    const float OcclusionDepth = 120f;
+    const int OcclusionTextureSlot = 11;
 
     // Cull modes of rlgl: 0 culls the faces the screen sees counter-clockwise, 1 the clockwise ones.
     // The mirrored view shows outward faces clockwise (see ViewMath).
@@ -28,44 +34,44 @@ public sealed partial class SceneRenderer : IDisposable
     static readonly Vec3 SunColor = new(1.45f, 1.32f, 1.12f);
     static readonly Vec3 SkyAmbient = new(0.30f, 0.36f, 0.48f);
     static readonly Vec3 GroundAmbient = new(0.16f, 0.14f, 0.12f);
-    public static readonly Color Zenith = new(0.33f, 0.53f, 0.84f);
-    public static readonly Color Horizon = new(0.80f, 0.86f, 0.93f);
-    public static readonly Color GroundHaze = new(0.66f, 0.69f, 0.72f);
+    public static readonly Color Zenith = new(0.30f, 0.50f, 0.82f);
+    public static readonly Color Horizon = new(0.78f, 0.85f, 0.93f);
+    public static readonly Color HorizonTowardsSun = new(0.96f, 0.90f, 0.78f);
+    public static readonly Color GroundHaze = new(0.62f, 0.67f, 0.73f);
     const float FogDensity = 0.010f;
 
     readonly Log _log;
     readonly Mesh[] _meshes;
-    readonly Shader[] _lit;
     readonly Shader _depth;
-    readonly Material[] _litMaterials;
     readonly Material _depthMaterial;
     readonly ShadowMap _shadow;
+    readonly ShadowMap _occlusion;
+    readonly Shader _fxaa;
+    readonly int _fxaaTexel;
+    readonly Programs?[] _programs = new Programs?[2];
     readonly RenderList _list = new();
-    readonly Locations[] _at;
+    RenderTexture2D _sceneTarget;
     EngineCamera? _camera;
     long _nextCameraSearch;
+    Matrix4x4 _view, _projection;
 
     public SceneRenderer(Log log)
     {
         _log = log;
         _meshes = [MeshFactory.Cube(), MeshFactory.Sphere(), MeshFactory.Cylinder(), MeshFactory.Star()];
-        _lit = new Shader[RenderList.KindCount];
-        _litMaterials = new Material[RenderList.KindCount];
-        _at = new Locations[RenderList.KindCount];
-        for (int kind = 0; kind < RenderList.KindCount; kind++)
-        {
-            _lit[kind] = LoadShader("lit.vs", "lit.fs", $"#define SURFACE {kind}\n");
-            _litMaterials[kind] = Raylib.LoadMaterialDefault();
-            _litMaterials[kind].Shader = _lit[kind];
-            _at[kind] = new Locations(_lit[kind]);
-        }
         _depth = LoadShader("depth.vs", "depth.fs", "");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _shadow = new ShadowMap(ShadowSize);
+        _shadow = new ShadowMap(ShadowSize, compare: true);
         if (!_shadow.Complete)
             _log.Warning("renderer: the shadow map framebuffer is incomplete on this driver; drawing without shadows");
+        _occlusion = new ShadowMap(OcclusionSize, compare: false);
+        _fxaa = Raylib.LoadShaderFromMemory(null, ReadShader("fxaa.fs"));
+        _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
     }
+
+    /// <summary>How much is drawn; the programs of a quality are compiled the first time it is used.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 
     /// <summary>World → clip of the last drawn frame (row-vector form), for labels drawn over the scene.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
@@ -76,44 +82,71 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Render(GameLoop loop, int width, int height)
     {
+        bool high = Quality == GraphicsQuality.High;
+        var programs = _programs[(int)Quality] ??= new Programs(Quality, _shadow.Compares);
         var view = ResolveView(loop, out Vec3 eye, out Vec3 focus, out float fov, out float near, out float far);
         var projection = ViewMath.Perspective(fov, MathF.Max(1f, width) / MathF.Max(1f, height), near, far);
         ViewProjection = view * projection;
+        _view = view;
+        _projection = projection;
 
         _list.Collect(loop, eye);
         ReleaseUnseenMeshes();
         var lightViewProjection = LightViewProjection(focus, out var lightView, out var lightProjection);
+        var occlusionViewProjection = OcclusionViewProjection(focus, out var occlusionView, out var occlusionProjection);
 
-        if (_shadow.Complete)
-            DrawShadowMap(lightView, lightProjection);
+        bool shadows = high && _shadow.Complete;
+        if (shadows)
+            DrawDepth(_shadow, lightView, lightProjection, CullOutwardShown, withGround: false);
+        if (high && _occlusion.Complete)
+            DrawDepth(_occlusion, occlusionView, occlusionProjection, CullOutwardHidden, withGround: true);
 
-        DrawSky(view, projection, width, height);
+        // High quality draws into a target of its own and smooths its edges on the way to the screen.
+        bool smoothed = high && EnsureSceneTarget(width, height);
+        if (smoothed)
+            Raylib.BeginTextureMode(_sceneTarget);
+        Raylib.ClearBackground(ToRaylib(Horizon));
 
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullOutwardHidden);
-        BindShadowMap();
+        BindDepthMaps();
         for (int kind = 0; kind < RenderList.KindCount; kind++)
-        {
-            SetLitUniforms(kind, loop, eye, lightViewProjection);
-        }
-        _list.Casting.Draw(_meshes, _litMaterials);
-        DrawTriangleMeshes(_litMaterials[(int)SurfaceKind.Wall]);
-        _list.Unshadowed.Draw(_meshes, _litMaterials);
+            SetLitUniforms(programs, kind, loop, eye, lightViewProjection, occlusionViewProjection, shadows);
+        _list.Casting.Draw(_meshes, programs.Materials);
+        DrawTriangleMeshes(programs.Materials[(int)SurfaceKind.Wall]);
+        _list.Unshadowed.Draw(_meshes, programs.Materials);
+        // The sky fills only what the level left uncovered: it is drawn at the far plane, behind the
+        // depth of everything opaque, so the depth test spares it every covered pixel.
+        DrawSky(programs, loop, eye, view * projection, width, height);
         Rlgl.DisableDepthMask();
-        _list.Translucent.Draw(_meshes, _litMaterials);
+        _list.Translucent.Draw(_meshes, programs.Materials);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullOutwardShown);
         if (loop.Debug.Enabled)
             DebugShapes.Draw(loop.Debug.Shapes);
         End3D();
+
+        if (smoothed)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginShaderMode(_fxaa);
+            Raylib.SetShaderValue(_fxaa, _fxaaTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
+            Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
     }
 
     public void Dispose()
     {
         _shadow.Dispose();
-        foreach (var shader in _lit)
-            Raylib.UnloadShader(shader);
+        _occlusion.Dispose();
+        foreach (var programs in _programs)
+            programs?.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_fxaa);
+        if (_sceneTarget.Id != 0)
+            Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var mesh in _meshes)
             Raylib.UnloadMesh(mesh);
         foreach (var mesh in _uploaded.Values)
@@ -122,65 +155,104 @@ public sealed partial class SceneRenderer : IDisposable
 
     // ---- passes ---------------------------------------------------------------------------------
 
-    void DrawShadowMap(in Matrix4x4 lightView, in Matrix4x4 lightProjection)
+    // A depth-only view of the level into one of the maps. The sun's map takes only the faces turned
+    // away from the sun (lit faces never shadow themselves); the top-down map takes the upper faces and
+    // the ground, whose heights are what it is for.
+    void DrawDepth(ShadowMap map, in Matrix4x4 view, in Matrix4x4 projection, int cull, bool withGround)
     {
-        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Begin3D(lightView, lightProjection);
-        // Only faces turned away from the sun go into the map: lit faces never shadow themselves.
-        Rlgl.SetCullFace(CullOutwardShown);
+        Begin3D(view, projection);
+        Rlgl.SetCullFace(cull);
         _list.Casting.DrawAll(_meshes, _depthMaterial);
+        if (withGround)
+            _list.Unshadowed.DrawAll(_meshes, _depthMaterial);
         DrawTriangleMeshes(_depthMaterial);
+        // 2D drawing (the sky, the interface) needs the default culling back.
+        Rlgl.SetCullFace(CullOutwardShown);
         End3D();
         Raylib.EndTextureMode();
     }
 
-    void DrawSky(in Matrix4x4 view, in Matrix4x4 projection, int width, int height)
+    void DrawSky(Programs programs, GameLoop loop, Vec3 eye, in Matrix4x4 viewProjection, int width, int height)
     {
-        // The horizon is where a far point straight ahead at eye level lands on screen.
-        Matrix4x4.Invert(view, out var cameraToWorld);
-        Vec3 eye = cameraToWorld.Translation;
-        Vec3 forward = -new Vec3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
-        Vec3 level = new(forward.X, 0f, forward.Z);
-        float horizonY = forward.Y > 0 ? height : 0;
-        if (level.LengthSquared() > 1e-6f)
-        {
-            Vec3 ndc = ViewMath.ToDevice(eye + Vec3.Normalize(level) * 1000f, view * projection, out float w);
-            if (w > 0f)
-                horizonY = (1f - ndc.Y) * 0.5f * height;
-        }
-        int horizon = (int)Math.Clamp(horizonY, 0f, height);
-        Raylib.ClearBackground(ToRaylib(Horizon));
-        if (horizon > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToRaylib(Zenith), ToRaylib(Horizon));
-        if (horizon < height)
-            Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, ToRaylib(Horizon), ToRaylib(GroundHaze));
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        var sky = programs.Sky;
+        var at = programs.SkyAt;
+        Raylib.SetShaderValueMatrix(sky, at.InverseViewProjection, ViewMath.ToRaylib(inverse));
+        Raylib.SetShaderValue(sky, at.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, at.CameraPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, at.SunDirection, SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, at.Zenith, Rgb(Zenith), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, at.Horizon, Rgb(Horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, at.HorizonSun, Rgb(HorizonTowardsSun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, at.GroundHaze, Rgb(GroundHaze), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, at.Time, loop.Time.RealTime, ShaderUniformDataType.Float);
+
+        // A quad over the whole view in clip space, just in front of the far plane.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
+        const float z = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(_projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(_view));
     }
 
-    void SetLitUniforms(int kind, GameLoop loop, Vec3 eye, in Matrix4x4 lightViewProjection)
+    void SetLitUniforms(Programs programs, int kind, GameLoop loop, Vec3 eye, in Matrix4x4 lightViewProjection,
+        in Matrix4x4 occlusionViewProjection, bool shadows)
     {
-        var shader = _lit[kind];
-        var at = _at[kind];
+        var shader = programs.Lit[kind];
+        var at = programs.LitAt[kind];
         Raylib.SetShaderValueMatrix(shader, at.LightViewProjection, ViewMath.ToRaylib(lightViewProjection));
+        Raylib.SetShaderValue(shader, at.OcclusionU, new Vec3(occlusionViewProjection.M11, occlusionViewProjection.M31, occlusionViewProjection.M41), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.OcclusionV, new Vec3(occlusionViewProjection.M12, occlusionViewProjection.M32, occlusionViewProjection.M42), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.OcclusionHeight, new Vector2(OcclusionTop - 1f, OcclusionDepth - 1f), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, at.SunDirection, SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, at.SunColor, _shadow.Complete ? SunColor : SunColor * 0.8f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, at.SkyAmbient, SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.SunColor, shadows ? SunColor : SunColor * 0.85f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.SkyAmbient, shadows ? SkyAmbient : SkyAmbient * 1.1f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, at.GroundAmbient, GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, at.FogColor, new Vec3(Horizon.R, Horizon.G, Horizon.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.FogColor, Rgb(Horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.FogSunColor, Rgb(HorizonTowardsSun), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, at.FogDensity, FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, at.CameraPosition, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, at.Time, loop.Time.Time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, at.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        // Outside the map (and without one) every lookup reads "lit": a far depth puts the map out of reach.
+        Raylib.SetShaderValue(shader, at.ShadowNormalOffset, shadows ? 2f * ShadowHalfExtent / ShadowSize * 1.5f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, at.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, at.OcclusionMap, OcclusionTextureSlot, ShaderUniformDataType.Int);
     }
 
-    // The shadow map stays bound on its own slot for the whole pass; raylib only touches slot 0.
-    void BindShadowMap()
+    // The depth maps stay bound on their own slots for the whole pass; raylib only touches slot 0.
+    void BindDepthMaps()
     {
         Rlgl.ActiveTextureSlot(ShadowTextureSlot);
         Rlgl.EnableTexture(_shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(OcclusionTextureSlot);
+        Rlgl.EnableTexture(_occlusion.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    bool EnsureSceneTarget(int width, int height)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height)
+            return true;
+        if (_sceneTarget.Id != 0)
+            Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        return _sceneTarget.Id != 0;
     }
 
     // ---- camera and light -----------------------------------------------------------------------
@@ -230,6 +302,16 @@ public sealed partial class SceneRenderer : IDisposable
         return view * projection;
     }
 
+    // Straight down onto the level around the focus, snapped to whole texels like the sun's map.
+    static Matrix4x4 OcclusionViewProjection(Vec3 focus, out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        float texel = 2f * OcclusionHalfExtent / OcclusionSize;
+        var above = new Vec3(MathF.Round(focus.X / texel) * texel, OcclusionTop, MathF.Round(focus.Z / texel) * texel);
+        view = ViewMath.View(above, Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f));
+        projection = ViewMath.Orthographic(OcclusionHalfExtent, OcclusionHalfExtent, 1f, OcclusionDepth);
+        return view * projection;
+    }
+
     static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
     {
         Raylib.BeginMode3D(new Camera3D(new Vec3(0f, 0f, -1f), Vec3.Zero, Vec3.UnitY, 60f, CameraProjection.Perspective));
@@ -244,13 +326,16 @@ public sealed partial class SceneRenderer : IDisposable
     // <paramref name="defines"/> go right after the fragment program's #version line.
     static unsafe Shader LoadShader(string vertexName, string fragmentName, string defines)
     {
-        string fragment = ReadShader(fragmentName);
-        int afterVersion = fragment.IndexOf('\n') + 1;
-        fragment = fragment[..afterVersion] + defines + fragment[afterVersion..];
-        var shader = Raylib.LoadShaderFromMemory(ReadShader(vertexName), fragment);
+        var shader = Raylib.LoadShaderFromMemory(ReadShader(vertexName), WithDefines(ReadShader(fragmentName), defines));
         // raylib 5.5 takes the instance matrix attribute from the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return shader;
+    }
+
+    static string WithDefines(string source, string defines)
+    {
+        int afterVersion = source.IndexOf('\n') + 1;
+        return source[..afterVersion] + defines + source[afterVersion..];
     }
 
     static string ReadShader(string name)
@@ -261,21 +346,73 @@ public sealed partial class SceneRenderer : IDisposable
         return reader.ReadToEnd();
     }
 
+    static Vec3 Rgb(Color c) => new(c.R, c.G, c.B);
+
     internal static Raylib_cs.Color ToRaylib(Color c) =>
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 
-    sealed class Locations(Shader s)
+    // The compiled programs of one quality: one lit program per surface kind, and the sky's.
+    sealed class Programs : IDisposable
+    {
+        public readonly Shader[] Lit = new Shader[RenderList.KindCount];
+        public readonly Material[] Materials = new Material[RenderList.KindCount];
+        public readonly LitLocations[] LitAt = new LitLocations[RenderList.KindCount];
+        public readonly Shader Sky;
+        public readonly SkyLocations SkyAt;
+
+        public Programs(GraphicsQuality quality, bool shadowCompare)
+        {
+            string common = $"#define QUALITY {(int)quality}\n#define SHADOW_COMPARE {(shadowCompare ? 1 : 0)}\n";
+            for (int kind = 0; kind < RenderList.KindCount; kind++)
+            {
+                Lit[kind] = LoadShader("lit.vs", "lit.fs", common + $"#define SURFACE {kind}\n");
+                Materials[kind] = Raylib.LoadMaterialDefault();
+                Materials[kind].Shader = Lit[kind];
+                LitAt[kind] = new LitLocations(Lit[kind]);
+            }
+            Sky = Raylib.LoadShaderFromMemory(null, WithDefines(ReadShader("sky.fs"), common));
+            SkyAt = new SkyLocations(Sky);
+        }
+
+        public void Dispose()
+        {
+            foreach (var shader in Lit)
+                Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(Sky);
+        }
+    }
+
+    sealed class LitLocations(Shader s)
     {
         public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProj");
+        public readonly int OcclusionU = Raylib.GetShaderLocation(s, "occlusionU");
+        public readonly int OcclusionV = Raylib.GetShaderLocation(s, "occlusionV");
+        public readonly int OcclusionHeight = Raylib.GetShaderLocation(s, "occlusionHeight");
         public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
         public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
         public readonly int SkyAmbient = Raylib.GetShaderLocation(s, "skyAmbient");
         public readonly int GroundAmbient = Raylib.GetShaderLocation(s, "groundAmbient");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogSunColor = Raylib.GetShaderLocation(s, "fogSunColor");
         public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
         public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
         public readonly int Time = Raylib.GetShaderLocation(s, "time");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
+        public readonly int OcclusionMap = Raylib.GetShaderLocation(s, "occlusionMap");
+    }
+
+    sealed class SkyLocations(Shader s)
+    {
+        public readonly int InverseViewProjection = Raylib.GetShaderLocation(s, "inverseViewProjection");
+        public readonly int Resolution = Raylib.GetShaderLocation(s, "resolution");
+        public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
+        public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
+        public readonly int Zenith = Raylib.GetShaderLocation(s, "zenith");
+        public readonly int Horizon = Raylib.GetShaderLocation(s, "horizon");
+        public readonly int HorizonSun = Raylib.GetShaderLocation(s, "horizonSun");
+        public readonly int GroundHaze = Raylib.GetShaderLocation(s, "groundHaze");
+        public readonly int Time = Raylib.GetShaderLocation(s, "time");
     }
 }

@@ -1,9 +1,9 @@
 #version 330
 
 // Instanced scene geometry. The instance matrix carries extra data in its bottom row (which is
-// (0, 0, 0, 1) for any placement): the surface tint in the first three entries and the surface kind in
-// the last (the kind is also known from the program, which is compiled per kind). They are restored
-// before the matrix is used.
+// (0, 0, 0, 1) for any placement): the surface tint in the first three entries and the unit mesh it
+// places in the last (0 box, 1 sphere or triangle mesh, 2 cylinder, 3 star; the surface kind is known
+// from the program, which is compiled per kind). They are restored before the matrix is used.
 
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -12,19 +12,20 @@ in vec3 vertexNormal;
 layout(location = 8) in mat4 instanceTransform;
 
 uniform mat4 mvp;
-uniform mat4 lightViewProj;
 
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec3 fragLocal;
+out vec3 fragLocalNormal;
 out vec3 fragScale;
 out vec3 fragTint;
-out vec4 fragLight;
+flat out int fragShape;
 
 void main()
 {
     mat4 m = instanceTransform;
     fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+    fragShape = int(m[3][3] + 0.5);
     m[0][3] = 0.0;
     m[1][3] = 0.0;
     m[2][3] = 0.0;
@@ -38,7 +39,7 @@ void main()
     fragNormal = normalize(c0 * (vertexNormal.x / dot(c0, c0)) + c1 * (vertexNormal.y / dot(c1, c1)) + c2 * (vertexNormal.z / dot(c2, c2)));
     fragScale = vec3(length(c0), length(c1), length(c2));
     fragLocal = vertexPosition;
+    fragLocalNormal = vertexNormal;
     fragWorld = world.xyz;
-    fragLight = lightViewProj * world;
     gl_Position = mvp * world;
 }
