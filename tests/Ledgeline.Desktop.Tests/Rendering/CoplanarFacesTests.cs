@@ -25,6 +25,7 @@ public class CoplanarFacesTests
     {
         var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
         loop.Content.Root = Root;
+        loop.Content.RegisterScenes(); // and the physics layers the prefabs name
         var result = loop.Content.InstantiatePrefab(path);
         Assert.Empty(result.Errors);
         var list = new RenderList();
