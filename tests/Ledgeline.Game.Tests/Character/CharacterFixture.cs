@@ -158,6 +158,9 @@ public sealed class CharacterFixture
         var shortClimb = o.AddComponent<ShortClimb>();
         shortClimb.abilityPriority = 60;
         shortClimb.shortClimbMask = 1 << ParkourLayer;
+        var vault = o.AddComponent<Vault>();
+        vault.abilityPriority = 65;
+        vault.vaultMask = 1 << ParkourLayer;
     }
 
     /// <summary>A static box on the parkour layer: a low obstacle to vault over or a low wall to climb onto.</summary>
