@@ -30,6 +30,12 @@ public sealed class LocalHttpServer : IDisposable
 
     public volatile int Status;
 
+    /// <summary>Sent as the Location header when set (a redirect with a 3xx <see cref="Status"/>).</summary>
+    public volatile string? Location;
+
+    /// <summary>When above zero, the body goes out one byte per this many milliseconds (a trickling reply).</summary>
+    public volatile int TrickleMilliseconds;
+
     /// <summary>The request heads received (request line and headers), in order.</summary>
     public IReadOnlyList<string> Requests
     {
@@ -88,9 +94,26 @@ public sealed class LocalHttpServer : IDisposable
             lock (_requests)
                 _requests.Add(head.ToString());
             byte[] body = Encoding.UTF8.GetBytes(Body);
-            string reply = $"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(reply));
-            await stream.WriteAsync(body);
+            string location = Location is { } to ? $"Location: {to}\r\n" : "";
+            string reply = $"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\n{location}Connection: close\r\n\r\n";
+            try
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token);
+                if (TrickleMilliseconds <= 0)
+                {
+                    await stream.WriteAsync(body, _stop.Token);
+                    return;
+                }
+                for (int i = 0; i < body.Length; i++)
+                {
+                    await stream.WriteAsync(body.AsMemory(i, 1), _stop.Token);
+                    await Task.Delay(TrickleMilliseconds, _stop.Token);
+                }
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
+            {
+                // The client gave up (a time-out) or the server stopped.
+            }
         }
     }
 }

@@ -11,6 +11,9 @@ namespace Ledgeline.Engine.Platform;
 /// </summary>
 public sealed class GameConfig
 {
+    /// <summary>A configuration file is a few lines; anything near this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     readonly Dictionary<string, (string Value, string Source)> _values = new();
 
     public GameConfig()
@@ -40,7 +43,7 @@ public sealed class GameConfig
             return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file),
+            using var doc = JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(file, MaxFileBytes)),
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {

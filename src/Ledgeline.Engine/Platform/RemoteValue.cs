@@ -9,6 +9,7 @@ namespace Ledgeline.Engine.Platform;
 public readonly struct RemoteValue
 {
     static readonly string[] TrueWords = ["true", "1", "yes", "on", "y", "t"];
+    static readonly string[] FalseWords = ["false", "0", "no", "off", "n", "f"];
 
     public RemoteValue(string text, ValueSource source)
     {
@@ -41,6 +42,31 @@ public readonly struct RemoteValue
 
     public double DoubleValue =>
         double.TryParse(StringValue.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : 0;
+
+    /// <summary>
+    /// True when <paramref name="text"/> reads as a value of <paramref name="type"/> (the type of a
+    /// default) without loss: a yes/no word for a bool, a whole number in range for an integer type, a
+    /// finite number for a floating-point type; any text for a string.
+    /// </summary>
+    public static bool Fits(string text, Type type)
+    {
+        text = text.Trim();
+        var invariant = CultureInfo.InvariantCulture;
+        return type == typeof(bool) ? TrueWords.Contains(text, StringComparer.OrdinalIgnoreCase) || FalseWords.Contains(text, StringComparer.OrdinalIgnoreCase)
+            : type == typeof(int) ? int.TryParse(text, NumberStyles.Integer, invariant, out _)
+            : type == typeof(long) ? long.TryParse(text, NumberStyles.Integer, invariant, out _)
+            : type == typeof(float) ? float.TryParse(text, NumberStyles.Float, invariant, out float f) && float.IsFinite(f)
+            : type == typeof(double) ? double.TryParse(text, NumberStyles.Float, invariant, out double d) && double.IsFinite(d)
+            : true;
+    }
+
+    /// <summary>"a whole number from … to …" and the like, for messages about <see cref="Fits"/>.</summary>
+    public static string Describe(Type type) =>
+        type == typeof(bool) ? "true or false"
+        : type == typeof(int) ? $"a whole number from {int.MinValue} to {int.MaxValue}"
+        : type == typeof(long) ? "a whole number of 64 bits"
+        : type == typeof(float) || type == typeof(double) ? "a number"
+        : "a text";
 
     /// <summary>The text form of a default: bools as "true"/"false", numbers in invariant culture.</summary>
     public static string TextOf(object value) => value switch

@@ -104,6 +104,90 @@ public class RemoteConfigServiceTests
     }
 
     [Fact]
+    public async Task A_reply_that_trickles_in_fails_when_the_whole_fetch_runs_out_of_time()
+    {
+        using var server = new LocalHttpServer("""{"count": 45, "flag": false}""") { TrickleMilliseconds = 300 };
+        var log = new Log();
+        using var service = new HttpRemoteConfigService(server.Url, log, timeout: TimeSpan.FromSeconds(1));
+        await service.SetDefaultsAsync(Defaults);
+
+        var fetch = service.FetchAsync(TimeSpan.Zero);
+        Assert.True(await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(5))) == fetch, "the fetch waited for the whole trickle");
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains(log.Recent, e => e.Text == "remote configuration: no complete reply within 1 s; keeping the current values");
+        Assert.Equal(3, service.GetValue("count").LongValue);
+    }
+
+    [Theory]
+    [InlineData("ftp://{host}/config.json", "redirected to a ftp: URL; only http and https are followed")]
+    [InlineData("file:///etc/passwd", "redirected to a file: URL")]
+    [InlineData("{self}", "more than 5 redirects")]
+    public async Task Only_redirects_to_http_or_https_are_followed_and_only_a_few(string location, string message)
+    {
+        using var server = new LocalHttpServer("""{"count": 45}""", 302);
+        server.Location = location.Replace("{host}", server.Url.Authority).Replace("{self}", server.Url.ToString());
+        var log = new Log();
+        using var service = await ServiceWithDefaults(server.Url, log);
+
+        await service.FetchAsync(TimeSpan.Zero);
+        await service.ActivateAsync();
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains(message));
+        Assert.Equal(ValueSource.Default, service.GetValue("count").Source);
+        Assert.True(server.Requests.Count <= 1 + HttpRemoteConfigService.MaxRedirects);
+    }
+
+    [Fact]
+    public async Task A_redirect_to_another_http_server_is_followed()
+    {
+        using var target = new LocalHttpServer("""{"count": 45}""");
+        using var server = new LocalHttpServer("", 301) { Location = target.Url.ToString() };
+        using var service = await ServiceWithDefaults(server.Url);
+        await service.FetchAsync(TimeSpan.Zero);
+        await service.ActivateAsync();
+        Assert.Equal(LastFetchStatus.Success, service.LastFetchStatus);
+        Assert.Equal(45, service.GetValue("count").LongValue);
+    }
+
+    sealed class ThrowingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new InvalidOperationException("the handler broke");
+    }
+
+    [Fact]
+    public async Task A_fetch_that_fails_in_an_unforeseen_way_is_logged_and_ends_as_a_failure()
+    {
+        var log = new Log();
+        using var service = new HttpRemoteConfigService(new Uri("http://127.0.0.1:9/"), log, new ThrowingHandler());
+        await service.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains(log.Recent, e => e.Text.Contains("InvalidOperationException: the handler broke"));
+    }
+
+    [Theory]
+    [InlineData("count", "\"abc\"")]
+    [InlineData("count", "9999999999")]
+    [InlineData("count", "45.5")]
+    [InlineData("count", "true")]
+    [InlineData("flag", "\"maybe\"")]
+    [InlineData("flag", "2")]
+    public async Task A_value_of_the_wrong_type_or_out_of_range_keeps_its_default(string key, string json)
+    {
+        string other = key == "count" ? "flag" : "count";
+        using var server = new LocalHttpServer($$"""{"{{key}}": {{json}}, "{{other}}": {{(other == "count" ? "45" : "false")}} }""");
+        var log = new Log();
+        using var service = await ServiceWithDefaults(server.Url, log);
+        await service.FetchAsync(TimeSpan.Zero);
+        await service.ActivateAsync();
+
+        Assert.Equal(ValueSource.Default, service.GetValue(key).Source);
+        Assert.Equal(Defaults[key] is bool ? "true" : "3", service.GetValue(key).StringValue);
+        Assert.Equal(ValueSource.Remote, service.GetValue(other).Source); // the good value of the same reply is taken
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains($"key '{key}' holds") && e.Text.Contains("default"));
+    }
+
+    [Fact]
     public async Task The_desktop_has_what_the_service_needs() =>
         Assert.Equal(DependencyStatus.Available, await new HttpRemoteConfigService(null).CheckAndFixDependenciesAsync());
 

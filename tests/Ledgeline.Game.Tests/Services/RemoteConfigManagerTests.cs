@@ -27,18 +27,22 @@ public class RemoteConfigManagerTests
 
     static RemoteConfigManager AddManager(GameLoop loop) => loop.Scene.CreateObject("RemoteConfig").AddComponent<RemoteConfigManager>();
 
-    [Fact]
-    public void Served_values_are_activated_into_the_fields_and_the_time_is_narrowed_to_32_bits()
+    [Theory]
+    [InlineData("45", 45)]
+    [InlineData("4294967341", 30)] // 2^32 + 45 used to wrap to 45: beyond 32 bits the default stays
+    [InlineData("\"abc\"", 30)] // used to read as 0
+    public void Served_values_are_activated_into_the_fields_and_a_time_that_is_no_32_bit_number_keeps_its_default(string served, int field)
     {
-        // 2^32 + 45: a 64-bit value whose low 32 bits are 45.
-        using var server = new LocalHttpServer("""{"interstitial_ad_minimal_time": 4294967341, "interstitial_ad_enabled": true, "reward_ad_enabled": "false"}""");
-        using var service = new HttpRemoteConfigService(server.Url);
-        var loop = GameWith(service);
+        using var server = new LocalHttpServer($$"""{"interstitial_ad_minimal_time": {{served}}, "interstitial_ad_enabled": true, "reward_ad_enabled": "false"}""");
+        var loop = TestLoop.New();
+        using var service = new HttpRemoteConfigService(server.Url, loop.Log);
+        loop.Platform.RemoteConfig = service;
         var manager = AddManager(loop);
 
-        RunUntil(loop, () => loop.Log.Contains("interstitial_ad_minimal_time:45"), "activation");
+        RunUntil(loop, () => loop.Log.Contains("interstitial_ad_minimal_time:" + field), "activation");
 
-        Assert.Equal(45, manager.interstitial_ad_minimal_time);
+        Assert.Equal(field, manager.interstitial_ad_minimal_time);
+        Assert.Equal(field == 30, loop.Log.Recent.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("key 'interstitial_ad_minimal_time' holds")));
         Assert.True(manager.interstitial_ad_enabled);
         Assert.False(manager.reward_ad_enabled);
         Assert.Equal("[DEFAULT]", manager.App?.Name);
