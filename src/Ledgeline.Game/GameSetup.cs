@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Rendering;
 using Parvex.Components;
 using Parvex.Debugging;
 
@@ -24,6 +25,10 @@ public static class GameSetup
         loop.Content.Root = options.ContentRoot;
         if (RunSummary.Of(loop) == null)
             loop.AddSystem(new RunSummary());
+        if (loop.GetSystem<ScreenEffects>() == null)
+            loop.AddSystem(new ScreenEffects());
+        if (loop.GetSystem<Particles>() == null)
+            loop.AddSystem(new Particles());
         loop.Content.RegisterScenes();
         if (!loop.Scenes.Exists(PlaygroundScene))
             loop.Scenes.Register(PlaygroundScene, scene => loop.Content.LoadScene($"scenes/{PlaygroundScene}.json", scene));

@@ -184,6 +184,7 @@ public sealed class DesktopApp
                 renderer = new SceneRenderer(loop.Log);
                 ui = new UIOverlay(contentRoot, loop.Log);
                 AddOverlay(ui);
+                AddOverlay(new ScreenEffectsOverlay());
             }
             AudioDevice.Open(loop, options.Headless);
 

@@ -29,6 +29,8 @@ public sealed class RenderList
     float _time;
     Vec3 _eye;
     readonly List<MeshCollider> _triangleMeshes = new();
+    GameLoop? _particlesOf;
+    Particles? _particles;
 
     /// <summary>Opaque instances that also go into the shadow map.</summary>
     public PassGroup Casting { get; } = new();
@@ -68,6 +70,7 @@ public sealed class RenderList
         _eye = eye;
         Visit(loop.Scene.Roots);
         Visit(loop.Scenes.Survivors.Roots);
+        AddParticles(loop);
         InstanceCount = Casting.Count + Unshadowed.Count + Translucent.Count + _triangleMeshes.Count;
         Casting.SortNearFirst();
         Unshadowed.SortNearFirst();
@@ -198,6 +201,30 @@ public sealed class RenderList
             case BoneShape.Sphere:
                 group.Batch(kind, SphereMesh).Add(Primitives.Sphere(bone.Center, bone.Radius, world), bone.Color);
                 break;
+        }
+    }
+
+    // Sparks, dust and confetti: unlit, tumbling, shrinking away over their life.
+    void AddParticles(GameLoop loop)
+    {
+        if (!ReferenceEquals(_particlesOf, loop))
+        {
+            _particlesOf = loop;
+            _particles = loop.GetSystem<Particles>();
+        }
+        if (_particles == null)
+            return;
+        foreach (ref readonly var p in _particles.All)
+        {
+            if (!p.Alive)
+                continue;
+            float size = p.CurrentSize;
+            if (size <= 0.001f)
+                continue;
+            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(p.Spin, p.Spin * 0.7f, 0f)
+                * Matrix4x4.CreateTranslation(p.Position);
+            int mesh = p.Shape switch { ParticleShape.Sphere => SphereMesh, ParticleShape.Star => StarMesh, _ => CubeMesh };
+            Unshadowed.Batch(SurfaceKind.Effect, mesh).Add(world, p.Color);
         }
     }
 

@@ -281,7 +281,8 @@ public sealed partial class SceneRenderer : IDisposable
             return ViewMath.View(eye, Engine.Maths.Angles.LookRotation(focus - eye));
         }
         var obj = _camera.Object;
-        eye = obj.Position;
+        // A shake moves only the picture, never the camera object the game reads.
+        eye = obj.Position + (loop.GetSystem<ScreenEffects>()?.ShakeOffset ?? Vec3.Zero);
         var rig = obj.GetComponent<FollowCameraRig>();
         focus = rig?.Target != null ? rig.Target.Position : eye + obj.Forward * 12f;
         fov = _camera.FieldOfView;

@@ -27,6 +27,7 @@ public sealed class HpController : Component
     public void TakeDamage(float damage)
     {
         currentValue -= damage;
+        GE.Instance?.feedback?.OnHit(damage);
         if (currentValue <= 0f)
         {
             currentValue = 0f;
@@ -35,5 +36,10 @@ public sealed class HpController : Component
         slider.Value = currentValue;
     }
 
-    public void Die() => Loop.Scenes.Load(StaticVars.SceneGame);
+    /// <summary>Restarts at once; the screen goes dark for the reload and comes back with the level.</summary>
+    public void Die()
+    {
+        GE.Instance?.feedback?.OnDeath();
+        Loop.Scenes.Load(StaticVars.SceneGame);
+    }
 }

@@ -34,5 +34,6 @@ public sealed class PlayerSpawn : Component
         player.SetPositionAndRotation(marker.Position, Angles.Yaw(Angles.YawOf(marker.Rotation)));
         player.SetActive(true);
         cameraRig?.Snap();
+        GE.Instance?.feedback?.OnLevelStarted();
     }
 }

@@ -12,6 +12,9 @@ public sealed class GE : Component
     public StarController starController = null!;
     public SoundController soundController = null!;
 
+    /// <summary>Sparkles, flashes, sounds and the HUD's pops of this level run; none in a bare scene.</summary>
+    public LevelFeedback? feedback;
+
     /// <summary>The registry of the current scene of the calling game loop.</summary>
     public static GE? Instance
     {

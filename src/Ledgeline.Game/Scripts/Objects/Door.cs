@@ -2,7 +2,8 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
 
 /// <summary>
-/// The key of a locked door: touching it removes the door and its label, and the key itself.
+/// The key of a locked door: touching it removes the door and its label, and the key itself (the
+/// level's feedback lets a copy of the door slide into the floor).
 /// </summary>
 public sealed class Door : Component
 {
@@ -20,6 +21,7 @@ public sealed class Door : Component
             return;
         VibrationUtils.VibrateShort();
         registry.soundController.PlayDoorUnlocked();
+        registry.feedback?.OnKeyCollected(Object.Position, doorObject);
         doorObject.Destroy();
         canvasObject.Destroy();
         Object.Destroy();

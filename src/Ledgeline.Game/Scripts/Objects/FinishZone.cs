@@ -4,5 +4,14 @@ using Ledgeline.Engine.Physics;
 /// <summary>The end of a level: reaching it shows the level-finished pop-up.</summary>
 public sealed class FinishZone : Component
 {
-    protected override void OnTriggerEnter(Collider other) => GE.For(this)?.gameUI.popUpLevelFinished.Show();
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (GE.For(this) is not { } registry)
+            return;
+        var popUp = registry.gameUI.popUpLevelFinished;
+        // Two colliders can arrive in one step; the finish celebrates once, with the pop-up.
+        if (!popUp.Object.ActiveSelf)
+            registry.feedback?.OnFinished(Object.Position);
+        popUp.Show();
+    }
 }

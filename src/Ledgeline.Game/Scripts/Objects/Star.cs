@@ -16,5 +16,6 @@ public sealed class Star : Component
         registry.soundController.PlayStarCollect();
         registry.starController.AddStar();
         Object.Destroy();
+        registry.feedback?.OnStarCollected(Object.Position);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Rendering;
 using Parvex.Components;
 
 namespace Parvex.Controller;
@@ -12,6 +13,9 @@ public sealed class LevelController : Component
 
     /// <summary>Seconds of game time between the death and the reload.</summary>
     public float delayToRestartLevel = 3f;
+
+    /// <summary>Seconds at the end of the delay over which the screen fades to dark.</summary>
+    public const float DeathFadeSeconds = 0.8f;
 
     Health? _playerHealth;
     bool _isRestartingLevel;
@@ -49,6 +53,8 @@ public sealed class LevelController : Component
     IEnumerator OnRestart()
     {
         _isRestartingLevel = true;
+        // The screen is dark when the reload comes, not a moment later.
+        Loop.GetSystem<ScreenEffects>()?.FadeOut(delayToRestartLevel, DeathFadeSeconds);
         yield return Wait.Seconds(delayToRestartLevel);
         Loop.Scenes.Load(Loop.Scene.Name);
         _isRestartingLevel = false;

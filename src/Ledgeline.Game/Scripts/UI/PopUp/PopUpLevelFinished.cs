@@ -1,5 +1,6 @@
 using System.Collections;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
 
 /// <summary>
@@ -27,7 +28,12 @@ public sealed class PopUpLevelFinished : PopUp
     /// <summary>The early-access line, shown only after the story's last level.</summary>
     public UIText? storyEndText;
 
+    /// <summary>Seconds of real time after the pop-up appears before Space continues (a jump held into the finish must not skip it).</summary>
+    public const float SpaceDelay = 0.4f;
+
     bool _shown;
+    bool _continued;
+    float _shownAt;
 
     public override void Show()
     {
@@ -35,6 +41,7 @@ public sealed class PopUpLevelFinished : PopUp
         if (_shown)
             return;
         _shown = true;
+        _shownAt = Time.RealTime;
         EventManager.ReportEvent(AppEvents.Level_Finish, "level", Settings.GetCurrentLevel());
         Translate();
         GE.Instance!.soundController.PlayPopUpLevelFinish();
@@ -62,6 +69,10 @@ public sealed class PopUpLevelFinished : PopUp
     /// </summary>
     public void ButtonContinue()
     {
+        // Enter can press the focused button in the frame Space continues: the level advances once.
+        if (_continued)
+            return;
+        _continued = true;
         if (LaunchLevel.Level != null)
             LaunchLevel.LevelFinished();
         else
@@ -71,6 +82,14 @@ public sealed class PopUpLevelFinished : PopUp
             Loop.Scenes.Load(StaticVars.SceneMainMenu);
         else
             Loop.Scenes.Reload();
+    }
+
+    // Enter and the gamepad's South press the focused continue button through the interface's focus;
+    // Space, the jump key, continues too.
+    protected override void OnUpdate()
+    {
+        if (_shown && Time.RealTime - _shownAt >= SpaceDelay && Loop.Input.GetKeyDown(Key.Space))
+            ButtonContinue();
     }
 
     IEnumerator UpdateStars()
