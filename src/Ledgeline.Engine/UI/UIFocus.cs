@@ -26,6 +26,11 @@ public sealed class UIFocus
     readonly GameLoop _loop;
     readonly UISystem _ui;
     readonly List<UIButton> _candidates = new();
+
+    /// <summary>Buttons that lost the focus because their menu was covered or hidden, latest last.</summary>
+    readonly List<UIButton> _covered = new();
+
+    const int CoveredKept = 8;
     UIButton? _focused;
     bool _shown;
     uint _previousPad;
@@ -119,7 +124,9 @@ public sealed class UIFocus
             _shown = false;
         if (!(Allowed != null ? Allowed() : DefaultAllowed()))
         {
+            // Back in play: the next menu starts afresh.
             _focused = null;
+            _covered.Clear();
             _candidates.Clear();
             return;
         }
@@ -127,9 +134,12 @@ public sealed class UIFocus
         CollectCandidates();
         if (_focused == null || !_candidates.Contains(_focused))
         {
-            // A menu or pop-up has just appeared (or the focused button went away): its first button
-            // takes the focus, shown unless the pointer is being used.
-            _focused = FirstFocus();
+            // A menu or pop-up has just appeared (or the focused button went away): the button that had
+            // the focus when this menu was last left takes it back (closing settings returns to the pause
+            // menu's settings button), or else the menu's first button; shown unless the pointer is in use.
+            if (_focused != null)
+                Remember(_focused);
+            _focused = Uncovered() ?? FirstFocus();
             _shown = _focused != null && !PointerActive(frame);
         }
         if (_focused == null)
@@ -216,6 +226,30 @@ public sealed class UIFocus
 
     static bool ReadsAfter(Vec2 a, Vec2 b) =>
         MathF.Abs(a.Y - b.Y) <= RowTolerance ? a.X > b.X : a.Y < b.Y;
+
+    void Remember(UIButton button)
+    {
+        _covered.Remove(button);
+        if (_covered.Count == CoveredKept)
+            _covered.RemoveAt(0);
+        _covered.Add(button);
+    }
+
+    UIButton? Uncovered()
+    {
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var button = _covered[i];
+            if (_candidates.Contains(button))
+            {
+                _covered.RemoveAt(i);
+                return button;
+            }
+            if (button.Object.IsDestroyed)
+                _covered.RemoveAt(i);
+        }
+        return null;
+    }
 
     UIButton? FirstFocus()
     {

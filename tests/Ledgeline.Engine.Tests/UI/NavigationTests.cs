@@ -163,6 +163,13 @@ public class NavigationTests
         popUp.SetActive(false);                       // closed: the menu's first button has the focus again
         menu.Frame();
         Assert.Equal("Play", menu.Selected);
+        menu.Press(Key.Down);
+        popUp.SetActive(true);
+        menu.Frame();
+        Assert.Equal("Continue", menu.Selected);
+        popUp.SetActive(false);                       // ... or the one it had when the pop-up covered it
+        menu.Frame();
+        Assert.Equal("Settings", menu.Selected);
     }
 
     [Fact]

@@ -224,6 +224,11 @@ public class GameContentTests
         Assert.Equal("Canvas/Settings/Window/Music/Switch", Focused());
         Tap(Key.Escape);
         Assert.True(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
+        Assert.Equal("Canvas/PauseMenu/Window/Settings", Focused()); // back where it was left
+        input.Hold(Key.LeftShift);
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        input.Release(Key.LeftShift);
         Assert.Equal("Canvas/PauseMenu/Window/Continue", Focused());
         Tap(Key.Enter);
         Assert.False(loop.Scene.Find("Canvas/PauseMenu")!.ActiveSelf);
