@@ -45,6 +45,8 @@ public sealed class GameLoop
         Screen = new Screen();
         Input = AddSystem(new Input.InputSystem(this));
         UI = AddSystem(new UI.UISystem(this));
+        // Device positions count from the top left, the interface's from the bottom left.
+        Input.IsOverInterface = p => UI.IsPointerOverUI(new Vec2(p.X, Screen.Height - p.Y));
         Content = new ContentLibrary(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         Audio = AddSystem(new Audio.AudioSystem(this));

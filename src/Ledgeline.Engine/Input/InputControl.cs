@@ -98,8 +98,8 @@ public readonly struct InputControl
         {
             Source.Key => state.IsKeyDown((Key)_code) ? 1f : 0f,
             Source.MouseButton => state.Frame.IsMouseDown((MouseButtons)_code) ? 1f : 0f,
-            Source.MouseDeltaX => state.Frame.MouseDelta.X,
-            Source.MouseDeltaY => state.Frame.MouseDelta.Y,
+            Source.MouseDeltaX => state.MouseMotionLooks ? state.Frame.MouseDelta.X : 0f,
+            Source.MouseDeltaY => state.MouseMotionLooks ? state.Frame.MouseDelta.Y : 0f,
             Source.MouseWheel => state.Frame.Wheel,
             Source.GamepadButton => state.Frame.IsGamepadDown((GamepadButton)_code) ? 1f : 0f,
             Source.GamepadAxis => state.Frame.Axis((GamepadAxis)_code),
@@ -115,6 +115,9 @@ public sealed class InputState
     readonly bool[] _keys = new bool[512];
 
     public InputFrame Frame { get; private set; } = new();
+
+    /// <summary>Whether the mouse's motion reads as motion this frame (see <see cref="InputSystem.MouseMotionLooks"/>).</summary>
+    public bool MouseMotionLooks { get; internal set; } = true;
 
     public bool IsKeyDown(Key key) => (uint)key < 512 && _keys[(int)key];
 

@@ -38,6 +38,20 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The pointer cursor the game wants; the desktop applies it.</summary>
     public CursorState Cursor { get; } = new();
 
+    /// <summary>
+    /// Tells whether a screen point (device pixels from the top left) lies on the interface; the loop
+    /// answers it with the UI's hit test.
+    /// </summary>
+    public Func<Vec2, bool>? IsOverInterface { get; set; }
+
+    /// <summary>
+    /// Whether the mouse's motion (the bindings' Mouse/DeltaX and Mouse/DeltaY) turns the view this frame:
+    /// always while the cursor is locked; with a free cursor only during a drag that began off the
+    /// interface, so that moving the pointer to a button, or dragging an on-screen stick with it, turns
+    /// nothing.
+    /// </summary>
+    public bool MouseMotionLooks => _state.MouseMotionLooks;
+
     /// <summary>The player's own bindings file, read over the content's (the app sets it from the config directory).</summary>
     public string? UserBindingsFile
     {
@@ -90,6 +104,7 @@ public sealed class InputSystem : EngineSystem
         if (_current.Focused)
         {
             _state.Set(_current);
+            _state.MouseMotionLooks = Cursor.Lock == CursorLockMode.Locked || DragsOffInterface();
             foreach (var a in _actions)
                 a.Update(_state);
         }
@@ -107,6 +122,18 @@ public sealed class InputSystem : EngineSystem
 
         for (int i = 0; i < _receivers.Count; i++)
             _receivers[i].Dispatch(_actions);
+    }
+
+    bool _dragOffInterface;
+
+    // A press that did not land on the interface makes the drag that follows it a look around.
+    bool DragsOffInterface()
+    {
+        if (_current.MouseButtons == MouseButtons.None)
+            _dragOffInterface = false;
+        else if (_previous.MouseButtons == MouseButtons.None)
+            _dragOffInterface = !(IsOverInterface?.Invoke(_current.MousePosition) ?? false);
+        return _dragOffInterface;
     }
 
     // What an unfocused window reads: nothing held, nothing moved.

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
+using Ledgeline.Engine.UI;
 using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Input;
@@ -142,6 +143,7 @@ public sealed class InputTests
     public void Look_follows_the_mouse_movement_of_each_frame_and_the_stronger_source_wins()
     {
         var rig = new Rig();
+        rig.Loop.Input.Cursor.Lock = CursorLockMode.Locked;
         rig.Devices.MoveMouse(new Vec2(20, -5));
         Assert.Equal(new[] { "Look 2,-0.5" }, rig.Frame());
         Assert.Equal(2f, rig.Loop.Input.GetAxis("Mouse X"), 5);
@@ -149,6 +151,41 @@ public sealed class InputTests
         Assert.Equal(new[] { "Look 0,0" }, rig.Frame()); // the mouse stopped
         rig.Devices.SetAxis(GamepadAxis.RightX, 1f).MoveMouse(new Vec2(2, 0));
         Assert.Equal(new[] { "Look 1,0" }, rig.Frame());
+    }
+
+    [Fact]
+    public void With_a_free_cursor_the_mouse_looks_only_while_dragging_from_off_the_interface()
+    {
+        var rig = new Rig();
+        var canvas = rig.Loop.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = rig.Loop.Scene.CreateObject("Stick", canvas);
+        stick.AddComponent<UIRect>().Place(Vec2.Zero, new Vec2(200, 200), new Vec2(200, 200), new Vec2(0.5f, 0.5f));
+        stick.AddComponent<UIImage>();
+        rig.Frame();
+        List<string> Drag(Vec2 from, MouseButtons button)
+        {
+            rig.Devices.State.MousePosition = from;
+            rig.Devices.HoldMouse(button);
+            rig.Frame();
+            rig.Devices.MoveMouse(new Vec2(30, 0));
+            var sent = rig.Frame();
+            rig.Devices.ReleaseMouse(button);
+            rig.Frame();
+            return sent;
+        }
+
+        rig.Devices.MoveMouse(new Vec2(30, 0));
+        Assert.DoesNotContain(rig.Frame(), m => m.StartsWith("Look"));      // only pointing
+        Assert.False(rig.Loop.Input.MouseMotionLooks);
+        // The stick is at 200 px from the bottom left of a 720 px high screen: 520 px from the top.
+        Assert.DoesNotContain(Drag(new Vec2(200, 520), MouseButtons.Left), m => m.StartsWith("Look"));
+        Assert.Contains("Look 3,0", Drag(new Vec2(900, 300), MouseButtons.Left));
+        Assert.Contains("Look 3,0", Drag(new Vec2(900, 300), MouseButtons.Right));
+
+        rig.Loop.Input.Cursor.Lock = CursorLockMode.Locked;
+        rig.Devices.MoveMouse(new Vec2(30, 0));
+        Assert.Contains("Look 3,0", rig.Frame());
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public class PlayerInputTests
         var f = OnFlatGround();
         var target = f.Loop.Scene.CreateObject("CameraTarget");
         f.Controller.CameraRigTarget = target;
+        f.Loop.Input.Cursor.Lock = CursorLockMode.Locked; // as the game's pointer is while playing
         f.Devices.MoveMouse(new Vec2(60f, 0f)); // 6 units of look for one frame at 100°/s
         f.Frame();
         Assert.Equal(10f, Angles.YawOf(target.Rotation), 1);

@@ -173,6 +173,29 @@ public class LevelSceneTests
         loop.RunFor(0.5f, Frame);
         input.State.SetAxis(GamepadAxis.RightX, 0f);
         Assert.True(MathF.Abs(Angles.DeltaAngle(yaw, Angles.YawOf(cameraTarget.Rotation))) > 20f, "the right stick did not turn the camera");
+
+        // Dragging the movement stick with the mouse moves the character without turning the camera;
+        // a drag across the open view turns it. The stick's centre: 190 px from the left, 550 from the top.
+        yaw = Angles.YawOf(cameraTarget.Rotation);
+        start = player.Position;
+        input.State.MousePosition = new Vec2(190, 550);
+        input.HoldMouse(MouseButtons.Left);
+        loop.Frame(Frame);
+        input.MoveMouse(new Vec2(80, 0));
+        loop.RunFor(0.8f, Frame);
+        input.ReleaseMouse(MouseButtons.Left);
+        loop.Frame(Frame);
+        Assert.True(Vec3.Distance(start, player.Position) > 1f, "the stick did not move the character");
+        Assert.Equal(yaw, Angles.YawOf(cameraTarget.Rotation), 1);
+
+        input.State.MousePosition = new Vec2(800, 300);
+        input.HoldMouse(MouseButtons.Left);
+        loop.Frame(Frame);
+        input.MoveMouse(new Vec2(40, 0));
+        loop.Frame(Frame);
+        input.ReleaseMouse(MouseButtons.Left);
+        loop.Frame(Frame);
+        Assert.True(MathF.Abs(Angles.DeltaAngle(yaw, Angles.YawOf(cameraTarget.Rotation))) > 3f, "a drag across the view did not turn the camera");
     }
 
     [Fact]
