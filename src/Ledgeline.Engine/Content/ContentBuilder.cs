@@ -28,6 +28,9 @@ internal sealed class ContentBuilder
     public Scene Scene { get; }
     public ContentErrors Errors { get; }
 
+    /// <summary>Prefab paths the file's own instances are made from instead (not those inside prefabs).</summary>
+    public Dictionary<string, string> ReplacePrefabs { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Instantiates the template's roots under <paramref name="parent"/> (or at the scene's root).</summary>
     public List<SceneObject> Build(ContentTemplate template, SceneObject? parent)
     {
@@ -91,6 +94,11 @@ internal sealed class ContentBuilder
                 Error(file, objectSpec.Path, cs.TypeName, null, error!);
                 continue;
             }
+            if (cs.Remove)
+            {
+                RemoveFromPrefab(obj, objectSpec, cs, type, file, isPatch);
+                continue;
+            }
             Component? component = null;
             if (isPatch)
                 component = obj.Components.FirstOrDefault(c => type.IsInstanceOfType(c) && !updated.Contains(c));
@@ -118,6 +126,24 @@ internal sealed class ContentBuilder
 
         if (objectSpec.Active is { } active)
             obj.SetActive(active);
+    }
+
+    // A prefab instance that does without one of its prefab's components (a character on another mover).
+    void RemoveFromPrefab(SceneObject obj, ObjectSpec objectSpec, ComponentSpec cs, Type type, FileContext file, bool isPatch)
+    {
+        if (!isPatch)
+        {
+            Error(file, objectSpec.Path, cs.TypeName, "remove", "only a prefab instance can remove a component of its prefab");
+            return;
+        }
+        var component = obj.Components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.Created);
+        if (component == null)
+        {
+            Error(file, objectSpec.Path, cs.TypeName, "remove", $"the prefab has no {cs.TypeName} on '{obj.Name}' to remove");
+            return;
+        }
+        _pending.RemoveAll(p => p.Component == component);
+        Loop.RemoveUnbuilt(component);
     }
 
     void ApplyLayer(SceneObject obj, ObjectSpec objectSpec, JsonElement layer, FileContext file)
@@ -157,6 +183,8 @@ internal sealed class ContentBuilder
     SceneObject? CreatePrefabInstance(ObjectSpec objectSpec, SceneObject? parent, FileContext file)
     {
         string path = ContentLibrary.PrefabPath(objectSpec.Prefab!);
+        if (_prefabChain.Count == 0 && ReplacePrefabs.TryGetValue(path, out var replacement))
+            path = replacement;
         if (_prefabChain.Contains(path))
         {
             Error(file, objectSpec.Path, null, "prefab", $"prefab '{path}' contains itself ({string.Join(" → ", _prefabChain.Reverse().Append(path))})");

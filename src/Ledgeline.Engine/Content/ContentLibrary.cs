@@ -131,12 +131,23 @@ public sealed class ContentLibrary
         }
     }
 
-    /// <summary>Builds a scene file's objects into <paramref name="scene"/> (usually from a scene's build).</summary>
-    public ContentResult LoadScene(string path, Scene scene)
+    /// <summary>
+    /// Builds a scene file's objects into <paramref name="scene"/> (usually from a scene's build). With
+    /// <paramref name="replacePrefabs"/> (prefab → prefab), the file's own instances of a listed prefab are
+    /// made from the other one instead (a scene variant: the same level with another character); prefabs
+    /// inside prefabs stay as they are.
+    /// </summary>
+    public ContentResult LoadScene(string path, Scene scene, IReadOnlyDictionary<string, string>? replacePrefabs = null)
     {
         var errors = new ContentErrors();
         var template = ReadTemplate(Normalize(path), errors);
-        var roots = template == null ? new List<SceneObject>() : new ContentBuilder(this, scene, errors).Build(template, null);
+        var builder = new ContentBuilder(this, scene, errors);
+        if (replacePrefabs != null)
+        {
+            foreach (var (prefab, with) in replacePrefabs)
+                builder.ReplacePrefabs[PrefabPath(prefab)] = PrefabPath(with);
+        }
+        var roots = template == null ? new List<SceneObject>() : builder.Build(template, null);
         errors.WriteTo(Loop.Log);
         return new ContentResult(roots, errors.Items);
     }

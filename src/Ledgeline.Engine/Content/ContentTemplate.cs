@@ -74,6 +74,9 @@ internal sealed class ComponentSpec
 {
     public required string TypeName;
     public bool? Enabled;
+
+    /// <summary>On a prefab instance: the prefab's component of this type is taken away.</summary>
+    public bool Remove;
     public readonly List<(string Name, JsonElement Value)> Fields = new();
 }
 
@@ -280,6 +283,14 @@ internal static class ContentParser
                 if (p.Name == "enabled" && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
                     component.Enabled = p.Value.GetBoolean();
+                    continue;
+                }
+                if (p.Name == "remove")
+                {
+                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                        component.Remove = p.Value.GetBoolean();
+                    else
+                        problems.Add(new ContentError(file, objectSpec.Path, component.TypeName, "remove", $"expected true or false, found {Describe(p.Value)}"));
                     continue;
                 }
                 component.Fields.Add((p.Name, p.Value.Clone()));

@@ -284,6 +284,16 @@ public sealed class GameLoop
         RefreshRegistration(c);
     }
 
+    /// <summary>Takes a component that waits for the end of its build off its object, as if it had never been added.</summary>
+    internal void RemoveUnbuilt(Component c)
+    {
+        if (!IsBuilding || c.Created)
+            throw new InvalidOperationException($"{c} is already made; destroy it instead");
+        _building.Remove(c);
+        c.Destroyed = true;
+        c.Object.RemoveComponent(c);
+    }
+
     void Create(Component c)
     {
         c.Created = true;

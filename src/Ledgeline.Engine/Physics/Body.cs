@@ -47,6 +47,10 @@ public sealed class Body : Component
     /// <summary>Its object shows an interpolated pose rather than the simulation's.</summary>
     internal bool ShowsInterpolated { get; set; }
 
+    /// <summary>The interpolated pose last shown.</summary>
+    internal Vec3 ShownPosition { get; set; }
+    internal Quat ShownRotation { get; set; } = Quat.Identity;
+
     /// <summary>A kinematic body whose transform was moved since the last step.</summary>
     internal bool MovedByTransform { get; set; }
 

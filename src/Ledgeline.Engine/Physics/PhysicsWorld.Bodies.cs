@@ -100,13 +100,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            rb.Position = ToJ(position);
-            rb.Orientation = ToJ(rotation);
-            b.StepPosition = position;
-            b.StepRotation = rotation;
-            b.FromPosition = position;
-            b.FromRotation = rotation;
-            b.ShowsInterpolated = false;
+            TeleportDynamic(b, position, rotation);
         }
         b.SyncedVersion = b.Object.TransformVersion;
     }

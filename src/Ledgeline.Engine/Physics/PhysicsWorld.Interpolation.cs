@@ -1,3 +1,5 @@
+using static Ledgeline.Engine.Physics.JitterMath;
+
 namespace Ledgeline.Engine.Physics;
 
 // Dynamic bodies move in fixed steps; frames come at their own rate. An interpolated body's object is
@@ -11,11 +13,10 @@ public sealed partial class PhysicsWorld
         {
             if (!b.ShowsInterpolated)
                 continue;
-            b.ShowsInterpolated = false;
-            // Moved by code since it was shown: that was a teleport, and it is synchronised as one.
             if (b.Object.TransformVersion != b.SyncedVersion)
-                continue;
+                SyncBody(b);
             ShowPose(b, b.StepPosition, b.StepRotation);
+            b.ShowsInterpolated = false;
         }
     }
 
@@ -24,11 +25,11 @@ public sealed partial class PhysicsWorld
         float t = loop.Time.FixedStepFraction;
         foreach (var b in _bodies)
         {
-            if (!b.Interpolate || b.MotionType != MotionType.Dynamic || b.Object.TransformVersion != b.SyncedVersion)
+            if (!b.Interpolate || b.MotionType != MotionType.Dynamic || b.Rigid == null)
                 continue;
-            var position = Vec3.Lerp(b.FromPosition, b.StepPosition, t);
-            var rotation = Quat.Slerp(b.FromRotation, b.StepRotation, t);
-            ShowPose(b, position, rotation);
+            if (b.Object.TransformVersion != b.SyncedVersion)
+                SyncBody(b);
+            ShowPose(b, Vec3.Lerp(b.FromPosition, b.StepPosition, t), Quat.Slerp(b.FromRotation, b.StepRotation, t));
             b.ShowsInterpolated = true;
         }
     }
@@ -40,8 +41,28 @@ public sealed partial class PhysicsWorld
         {
             if (!b.Interpolate || b.MotionType != MotionType.Dynamic)
                 continue;
-            b.FromPosition = JitterMath.ToV(b.Rigid!.Position);
-            b.FromRotation = JitterMath.ToQ(b.Rigid.Orientation);
+            b.FromPosition = ToV(b.Rigid!.Position);
+            b.FromRotation = ToQ(b.Rigid.Orientation);
+        }
+    }
+
+    // A dynamic body's object was moved from outside the simulation: the body is teleported there. Of an
+    // object that shows an interpolated pose, only what was changed counts: turning a character by its
+    // transform must not pull its body back to where it is shown.
+    void TeleportDynamic(Body b, Vec3 position, Quat rotation)
+    {
+        var rb = b.Rigid!;
+        bool moved = !b.ShowsInterpolated || Vec3.DistanceSquared(position, b.ShownPosition) > 1e-12f;
+        bool turned = !b.ShowsInterpolated || MathF.Abs(Quat.Dot(rotation, b.ShownRotation)) < 1f - 1e-7f;
+        if (moved)
+        {
+            rb.Position = ToJ(position);
+            b.StepPosition = b.FromPosition = b.ShownPosition = position;
+        }
+        if (turned)
+        {
+            rb.Orientation = ToJ(rotation);
+            b.StepRotation = b.FromRotation = b.ShownRotation = rotation;
         }
     }
 
@@ -49,6 +70,8 @@ public sealed partial class PhysicsWorld
     // where they are.
     static void ShowPose(Body b, Vec3 position, Quat rotation)
     {
+        b.ShownPosition = position;
+        b.ShownRotation = rotation;
         if (Vec3.DistanceSquared(position, b.Object.Position) <= 1e-12f && MathF.Abs(Quat.Dot(rotation, b.Object.Rotation)) >= 1f - 1e-7f)
             return;
         b.Object.SetPositionAndRotation(position, rotation);

@@ -248,6 +248,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 DetachShapes(c);
                 c.OwnCarrier = _world.CreateRigidBody();
                 c.OwnCarrier.MotionType = Jitter2.Dynamics.MotionType.Static;
+                // A contact's friction is the larger of its two sides': with none of its own, a collider
+                // standing in the world lets each body slide by the body's own friction.
+                c.OwnCarrier.Friction = 0f;
                 c.OwnCarrier.Tag = c;
             }
             carrier = c.OwnCarrier;

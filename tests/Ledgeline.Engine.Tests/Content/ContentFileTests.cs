@@ -155,6 +155,64 @@ public sealed class ContentFileTests : IDisposable
         Assert.Equal("added", camera.Target!.Id);
     }
 
+    [Fact]
+    public void A_prefab_variant_is_an_instance_of_its_prefab_that_takes_components_away_and_adds_its_own()
+    {
+        _content.Write("prefabs/Character.json", """
+        { "objects": [ { "name": "Character",
+            "components": [ { "type": "ContentProbe", "Text": "walks" }, { "type": "ContentTarget", "Id": "kept" } ] } ] }
+        """);
+        // A prefab file whose root is an instance of another prefab: the variant.
+        _content.Write("prefabs/Swimmer.json", """
+        { "objects": [ { "prefab": "Character", "name": "Swimmer",
+            "components": [ { "type": "ContentProbe", "remove": true }, { "type": "ContentButton" } ] } ] }
+        """);
+        var result = LoadScene("""{ "objects": [ { "prefab": "Swimmer" }, { "prefab": "Character" } ] }""");
+        Assert.Empty(result.Errors);
+        var swimmer = Loop.Scene.Find("Swimmer")!;
+        Assert.Null(swimmer.GetComponent<ContentProbe>());
+        Assert.Equal("kept", swimmer.GetComponent<ContentTarget>()!.Id);
+        Assert.NotNull(swimmer.GetComponent<ContentButton>());
+        Assert.Equal(["ContentTarget", "ContentButton"], swimmer.Components.Select(c => c.GetType().Name));
+        Assert.Equal("walks", Loop.Scene.Find("Character")!.GetComponent<ContentProbe>()!.Text);
+        Loop.Frame(1f / 60f);
+        Assert.DoesNotContain(Loop.Log.Recent, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_scene_variant_makes_the_file_s_own_instances_of_a_prefab_from_another_one()
+    {
+        _content.Write("prefabs/Character.json", """{ "objects": [ { "name": "Character", "components": [ { "type": "ContentProbe", "Text": "walks" } ] } ] }""");
+        _content.Write("prefabs/Swimmer.json", """
+        { "objects": [ { "prefab": "Character", "components": [ { "type": "ContentProbe", "Text": "swims" } ] } ] }
+        """);
+        _content.Write("prefabs/Team.json", """{ "objects": [ { "name": "Team", "children": [ { "prefab": "Character", "name": "Coach" } ] } ] }""");
+        _content.Write("scenes/Test.json", """
+        { "objects": [ { "prefab": "Character", "name": "Hero", "position": [1, 0, 0] }, { "prefab": "Team" } ] }
+        """);
+        var result = Loop.Content.LoadScene("scenes/Test", Loop.Scene, new Dictionary<string, string> { ["Character"] = "Swimmer" });
+        Assert.Empty(result.Errors);
+        var hero = Loop.Scene.Find("Hero")!;
+        Assert.Equal("swims", hero.GetComponent<ContentProbe>()!.Text);
+        Assert.Equal(new Vec3(1, 0, 0), hero.LocalPosition);                  // the instance's own values still apply
+        Assert.Equal("walks", Loop.Scene.Find("Team/Coach")!.GetComponent<ContentProbe>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "Plain", "components": [ { "type": "ContentProbe", "remove": true } ] } ] }""", "only a prefab instance can remove")]
+    [InlineData("""{ "objects": [ { "prefab": "Character", "components": [ { "type": "ContentButton", "remove": true } ] } ] }""", "the prefab has no ContentButton")]
+    [InlineData("""{ "objects": [ { "prefab": "Character", "components": [ { "type": "ContentProbe", "remove": "yes" } ] } ] }""", "expected true or false")]
+    public void Removing_what_is_not_there_is_reported_with_the_object_and_the_component(string json, string expected)
+    {
+        _content.Write("prefabs/Character.json", """{ "objects": [ { "name": "Character", "components": [ { "type": "ContentProbe" } ] } ] }""");
+        Loop.ExpectLoggedError(expected);
+        var result = LoadScene(json);
+        var error = Assert.Single(result.Errors);
+        Assert.Contains(expected, error.ToString());
+        Assert.Contains("scenes/Test.json", error.ToString());
+        Assert.Contains("field 'remove'", error.ToString());
+    }
+
     public static TheoryData<string, string, string[]> BrokenFiles => new()
     {
         {

@@ -1,7 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
-using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Ledgeline.Engine.Tests.Physics;
@@ -47,7 +46,7 @@ public class ControllerInvariantTests
             c.Center = new Vec3(0, 0.9f, 0);
             c.StepOffset = 0.3f;
             c.SlopeLimit = 45f;
-            if (CapsuleDepth.Of(c) > 0f)
+            if (ControllerFixture.Depth(c) > 0f)
                 throw new InvalidOperationException($"{place} seed {seed}: the scene's start at {start} is not free");
 
             for (int i = 0; i < MovesPerScene; i++)
@@ -57,8 +56,8 @@ public class ControllerInvariantTests
                 c.Move(motion);
                 moves++;
 
-                float depth = CapsuleDepth.Of(c);
-                if (depth > CapsuleDepth.Tolerance)
+                float depth = ControllerFixture.Depth(c);
+                if (depth > ControllerFixture.Tolerance)
                 {
                     failures.Add($"seed {seed} move {i}: from {Show(before)} by {Show(motion)} ended {depth:F4} m inside at {Show(c.Object.Position)}");
                     break;

@@ -99,4 +99,21 @@ public class InterpolationTests
         loop.Run(5, 1f / 60f);
         Near(simulated, body.Object.Position.X, 1e-4f);
     }
+
+    [Fact]
+    public void Turning_an_interpolated_body_by_its_transform_every_frame_leaves_its_motion_alone()
+    {
+        var loop = NewLoop();
+        var body = Glider(loop, interpolate: true);
+        body.FreezeRotation = true;
+        loop.Run(3, 1f / 60f);
+        float start = body.Object.Position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            body.Object.Rotation = Ledgeline.Engine.Maths.Angles.Yaw(i * 3f);
+            loop.Frame(1f / 60f);
+        }
+        Near(3f, body.Object.Position.X - start, 0.07f);   // a second at 3 m/s, shown up to a step behind
+        Near(Ledgeline.Engine.Maths.Angles.Yaw(177f).Y, body.Object.Rotation.Y, 1e-3f);
+    }
 }
