@@ -2,6 +2,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Rendering;
 using Parvex.Components;
 using Parvex.Debugging;
+using Parvex.Puzzle;
 
 namespace Ledgeline.Game;
 
@@ -13,6 +14,17 @@ public static class GameSetup
 {
     /// <summary>The character's test level, outside the build's scene list (open it with --scene).</summary>
     public const string PlaygroundScene = "Playground";
+
+    /// <summary>The course of pushing and pulling blocks.</summary>
+    public const string PushCourseScene = "PushCourse";
+
+    /// <summary>Courses outside the build's scene list, each also as "NameRigidbody" with the physics-body character.</summary>
+    public static readonly string[] DeveloperScenes = [PlaygroundScene, PushCourseScene];
+
+    /// <summary>The name ending of a developer scene played with the physics-body character.</summary>
+    public const string RigidbodyVariant = "Rigidbody";
+
+    static readonly Dictionary<string, string> PhysicsBodyCharacter = new() { ["Character"] = "CharacterRigidbody" };
 
     public static void Configure(GameLoop loop, GameOptions options)
     {
@@ -30,8 +42,14 @@ public static class GameSetup
         if (loop.GetSystem<Particles>() == null)
             loop.AddSystem(new Particles());
         loop.Content.RegisterScenes();
-        if (!loop.Scenes.Exists(PlaygroundScene))
-            loop.Scenes.Register(PlaygroundScene, scene => loop.Content.LoadScene($"scenes/{PlaygroundScene}.json", scene));
+        foreach (var name in DeveloperScenes)
+        {
+            string file = $"scenes/{name}.json";
+            if (!loop.Scenes.Exists(name))
+                loop.Scenes.Register(name, scene => loop.Content.LoadScene(file, scene));
+            if (!loop.Scenes.Exists(name + RigidbodyVariant))
+                loop.Scenes.Register(name + RigidbodyVariant, scene => loop.Content.LoadScene(file, scene, PhysicsBodyCharacter));
+        }
         if (options.Language != null && LanguageManager.Force(options.Language, "--lang"))
             loop.Log.Info($"language set to '{LanguageManager.GetLanguage()}' from the command line");
         // --level and --arena: the start-up scene still runs first (first-launch set-up, services), then
@@ -47,6 +65,12 @@ public static class GameSetup
         {
             var p = player.Position;
             loop.Log.Info(FormattableString.Invariant($"player ended at {p.X:R} {p.Y:R} {p.Z:R}"));
+        }
+        // So does every block the player can push.
+        foreach (var block in loop.Scene.FindComponents<DraggableObject>())
+        {
+            var p = block.Object.Position;
+            loop.Log.Info(FormattableString.Invariant($"block '{block.Object.Path}' ended at {p.X:R} {p.Y:R} {p.Z:R}"));
         }
     }
 }

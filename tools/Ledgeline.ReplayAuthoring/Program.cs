@@ -8,11 +8,13 @@ using Ledgeline.Game;
 namespace Ledgeline.ReplayAuthoring;
 
 /// <summary>
-/// Writes content/replays/first-launch.replay: a headless game from a fresh data folder, set up as the
-/// desktop app sets up a recorded run, played by <see cref="RoutePilot"/> along
-/// <see cref="LevelRoutes.FirstLaunch"/> while every input frame is recorded. Run it again when the
-/// character or level 0 changes so that the recorded input no longer reaches level 1:
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- OUTPUT]
+/// Writes the recorded runs of content/replays: a headless game from a fresh data folder, set up as the
+/// desktop app sets up a recorded run, played by <see cref="RoutePilot"/> along a route while every input
+/// frame is recorded. first-launch.replay starts at the start-up scene and follows
+/// <see cref="LevelRoutes.FirstLaunch"/> into level 1; push-course.replay opens the push course and
+/// follows <see cref="LevelRoutes.PushCourse"/>. Run it again when the character or the level a run goes
+/// through changes so that the recorded input no longer reaches its end:
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course [OUTPUT]]
 /// </summary>
 public static class Program
 {
@@ -22,14 +24,29 @@ public static class Program
     /// <summary>Frames after which a route that has not ended counts as stuck (two minutes of play).</summary>
     const int MaxFrames = 7200;
 
+    /// <summary>A recorded run: the scene it opens (null: the start-up scene) and its route.</summary>
+    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route);
+
+    public static readonly IReadOnlyDictionary<string, Run> Runs = new Dictionary<string, Run>
+    {
+        ["first-launch"] = new(null, LevelRoutes.FirstLaunch(new Vec2(Width / 2f, Height / 2f))),
+        ["push-course"] = new(GameSetup.PushCourseScene, LevelRoutes.PushCourse),
+    };
+
     public static int Main(string[] args)
     {
+        string name = args.Length > 0 ? args[0] : "first-launch";
+        if (!Runs.TryGetValue(name, out var run))
+        {
+            Console.Error.WriteLine($"replay authoring: no run '{name}'; known runs: {string.Join(", ", Runs.Keys)}");
+            return 2;
+        }
         string content = ContentLocator.Find();
-        string output = args.Length > 0 ? args[0] : Path.Combine(content, "replays", "first-launch.replay");
+        string output = args.Length > 1 ? args[1] : Path.Combine(content, "replays", name + ".replay");
         string data = Directory.CreateTempSubdirectory("ledgeline-authoring-").FullName;
         try
         {
-            int frames = Record(content, data, output, out string? problem);
+            int frames = Record(content, data, output, run, out string? problem);
             if (problem != null)
             {
                 Console.Error.WriteLine($"replay authoring: {problem}");
@@ -44,8 +61,8 @@ public static class Program
         }
     }
 
-    /// <summary>Plays the first launch and records it to <paramref name="output"/>; returns the frames written.</summary>
-    public static int Record(string content, string dataDir, string output, out string? problem)
+    /// <summary>Plays the run and records it to <paramref name="output"/>; returns the frames written.</summary>
+    public static int Record(string content, string dataDir, string output, Run run, out string? problem)
     {
         var dirs = new DataDirectories(dataDir);
         DataDirectories.Ensure(dirs.Config);
@@ -57,15 +74,19 @@ public static class Program
         GameSetup.Configure(loop, new GameOptions { ContentRoot = content, ConfigDir = dirs.Config, StateDir = dirs.State, Language = language });
         loop.Content.LoadsOnCallingThread = true;
         DesktopPointers.Attach(loop);
-        var pilot = new RoutePilot(loop, LevelRoutes.FirstLaunch(new Vec2(Width / 2f, Height / 2f)));
+        var pilot = new RoutePilot(loop, run.Route);
         loop.Input.Backend = pilot;
 
         int frames = 0;
-        using (var writer = new RecordingWriter(output, new RecordingHeader { Language = language, WindowWidth = Width, WindowHeight = Height }))
+        var header = new RecordingHeader { Scene = run.Scene, Language = language, WindowWidth = Width, WindowHeight = Height };
+        using (var writer = new RecordingWriter(output, header))
         {
             loop.Input.FrameRead += input => writer.Write(Delta, input);
             loop.Screen.Resize(Width, Height);
-            loop.Scenes.Load(0);
+            if (run.Scene != null)
+                loop.Scenes.Load(run.Scene);
+            else
+                loop.Scenes.Load(0);
             while (!pilot.Done && frames < MaxFrames)
             {
                 loop.Frame(Delta);

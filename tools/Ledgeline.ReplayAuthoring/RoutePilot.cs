@@ -70,6 +70,21 @@ public sealed class RoutePilot : IInputBackend
             case RouteStep.Idle idle:
                 _waited += _loop.Time.RealDeltaTime;
                 return _waited >= idle.Seconds;
+            case RouteStep.Press press:
+                // Down for one frame: a one-shot action (interact) is seen by exactly one update.
+                _clickFrame++;
+                if (_clickFrame == 1)
+                {
+                    frame.SetGamepadButton(press.Button, true);
+                    return false;
+                }
+                return true;
+            case RouteStep.Hold hold:
+                _waited += _loop.Time.DeltaTime;
+                if (hold.Until?.Invoke(_loop) ?? _waited >= hold.Seconds)
+                    return true;
+                Stick(new Vec2(hold.X, hold.Z), walk: false, frame);
+                return false;
             case RouteStep.Click click:
                 _mouse = click.Position;
                 frame.MousePosition = _mouse;
@@ -104,10 +119,10 @@ public sealed class RoutePilot : IInputBackend
             if (_jumpFrame % 2 == 0)
                 frame.SetGamepadButton(GamepadButton.South, true);
             var next = _steps.Skip(_index + 1).OfType<RouteStep.GoTo>().FirstOrDefault() ?? go;
-            Stick(next.Where(_loop) - new Vec2(position.X, position.Z), next.Walk, frame);
+            Stick(new Vec2(next.X - position.X, next.Z - position.Z), next.Walk, frame);
             return false;
         }
-        var delta = go.Where(_loop) - new Vec2(position.X, position.Z);
+        var delta = new Vec2(go.X - position.X, go.Z - position.Z);
         // A take-off point passed in the air is come back to: a jump needs the ground.
         if (delta.Length() <= go.Radius && (!go.Jump || grounded))
         {
@@ -144,15 +159,10 @@ public abstract record RouteStep
     /// <summary>
     /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres, or until <paramref name="Until"/>
     /// holds; jump on arriving when asked, from the ground: a take-off point passed in the air is come
-    /// back to. A point that moves (a spot on a sliding platform) is given by <paramref name="Moving"/>,
-    /// asked every frame, instead of (x, z).
+    /// back to.
     /// </summary>
     public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false,
-        Func<GameLoop, bool>? Until = null, Func<GameLoop, Vec2>? Moving = null) : RouteStep
-    {
-        /// <summary>Where the point is this frame (x, z).</summary>
-        public Vec2 Where(GameLoop loop) => Moving?.Invoke(loop) ?? new Vec2(X, Z);
-    }
+        Func<GameLoop, bool>? Until = null) : RouteStep;
 
     /// <summary>Stand still until the condition holds (a saw blade has passed, the level has loaded).</summary>
     public sealed record WaitUntil(Func<GameLoop, bool> Condition, string What) : RouteStep;
@@ -162,4 +172,13 @@ public abstract record RouteStep
 
     /// <summary>Click the interface at a window position in pixels from the top left.</summary>
     public sealed record Click(Vec2 Position) : RouteStep;
+
+    /// <summary>Press a gamepad button for one frame (interact is West).</summary>
+    public sealed record Press(GamepadButton Button) : RouteStep;
+
+    /// <summary>
+    /// Hold the stick towards the world direction (x, z), as seen from the camera, until
+    /// <paramref name="Until"/> holds or, without one, for <paramref name="Seconds"/> of game time (pushing a block).
+    /// </summary>
+    public sealed record Hold(float X, float Z, string What, Func<GameLoop, bool>? Until = null, float Seconds = 0f) : RouteStep;
 }

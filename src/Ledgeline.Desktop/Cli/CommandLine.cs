@@ -13,8 +13,11 @@ public static partial class CommandLine
         usage: ledgeline [options]
 
           --data-dir DIR     keep preferences, logs and journals in DIR instead of the XDG folders
-          --scene NAME       open the scene NAME instead of the start-up scene; also ClipGallery (every clip
-                             of the character), TestArena (the renderer's test level), AxisCheck
+          --scene NAME       open the scene NAME instead of the start-up scene; also Playground (the
+                             character's test level), PushCourse (blocks to push and pull), each with
+                             the physics-body character as PlaygroundRigidbody and PushCourseRigidbody,
+                             ClipGallery (every clip of the character), TestArena (the renderer's test
+                             level), AxisCheck
           --level N          play story level N (0 is the first)
           --arena            open the training arena
           --lang CODE        show the texts in language CODE (en, de, fr, ...)

@@ -74,7 +74,8 @@ public sealed class CharacterFixture
     /// Builds the character at <paramref name="feet"/> with the given abilities (created in this order,
     /// each with its priority) and runs one frame so that everything has started.
     /// </summary>
-    public CharacterFixture Spawn(Vec3 feet, float yaw = 0f, Action<SceneObject>? abilities = null, bool ragdoll = false)
+    public CharacterFixture Spawn(Vec3 feet, float yaw = 0f, Action<SceneObject>? abilities = null, bool ragdoll = false,
+        bool physicsBody = false)
     {
         Loop.BeginBuild();
         Character = Loop.Scene.CreateObject("Player");
@@ -87,12 +88,10 @@ public sealed class CharacterFixture
         Animator.ControllerAsset = AnimationAssets.CharacterController;
         if (ragdoll)
             AddRagdollBodies();
-        Capsule = Character.AddComponent<CapsuleController>();
-        Capsule.Height = Height;
-        Capsule.Radius = Radius;
-        Capsule.Center = new Vec3(0f, Height / 2f, 0f);
-        Mover = Character.AddComponent<Mover>();
-        Mover.GroundLayers = ~(1 << PlayerLayer);
+        if (physicsBody)
+            AddPhysicsBody();
+        else
+            AddCapsuleController();
         Scheduler = Character.AddComponent<AbilityScheduler>();
         Controller = Character.AddComponent<CSPlayerController>();
         Controller.hideCursor = false;
@@ -106,6 +105,38 @@ public sealed class CharacterFixture
         Frame();
         return this;
     }
+
+    void AddCapsuleController()
+    {
+        Capsule = Character.AddComponent<CapsuleController>();
+        Capsule.Height = Height;
+        Capsule.Radius = Radius;
+        Capsule.Center = new Vec3(0f, Height / 2f, 0f);
+        Mover = Character.AddComponent<Mover>();
+        Mover.GroundLayers = ~(1 << PlayerLayer);
+    }
+
+    // The character as the game's CharacterRigidbody prefab has it: an upright, frictionless body.
+    void AddPhysicsBody()
+    {
+        var body = Character.AddComponent<Body>();
+        body.Mass = 70f;
+        body.FreezeRotation = true;
+        body.Friction = 0f;
+        body.Interpolate = true;
+        var capsule = Character.AddComponent<CapsuleCollider>();
+        capsule.Height = Height;
+        capsule.Radius = Radius;
+        capsule.Center = new Vec3(0f, Height / 2f, 0f);
+        BodyMover = Character.AddComponent<RigidbodyMover>();
+        BodyMover.GroundLayers = ~(1 << PlayerLayer);
+    }
+
+    /// <summary>The mover of a character spawned as a physics body (null otherwise).</summary>
+    public RigidbodyMover BodyMover = null!;
+
+    /// <summary>The character's mover, whichever it is.</summary>
+    public IMover Moves => Character.GetComponent<IMover>()!;
 
     public const int RagdollLayer = 9;
 

@@ -14,7 +14,7 @@ namespace Ledgeline.Game.Tests.Character;
 
 public class CharacterPrefabTests
 {
-    static (GameLoop loop, SceneObject character, ScriptedInputBackend devices) Load()
+    static (GameLoop loop, SceneObject character, ScriptedInputBackend devices) Load(string prefab = "Character")
     {
         var loop = TestLoop.New();
         PhysicsLayersFile.Apply(loop.Content, new ContentErrors());
@@ -26,7 +26,7 @@ public class CharacterPrefabTests
         var camera = loop.Scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
-        var result = loop.Content.InstantiatePrefab("Character");
+        var result = loop.Content.InstantiatePrefab(prefab);
         Assert.Empty(result.Errors);
         loop.Frame(1f / 60f);
         return (loop, result.Roots.Single(), devices);
@@ -51,10 +51,12 @@ public class CharacterPrefabTests
         Assert.True(loop.Physics.Layers.Collides(CharacterLayers.CharacterStandIn, 0));
     }
 
-    [Fact]
-    public void The_prefab_is_the_player_with_its_abilities_in_priority_order()
+    [Theory]
+    [InlineData("Character")]
+    [InlineData("CharacterRigidbody")]
+    public void The_prefab_is_the_player_with_its_abilities_in_priority_order(string prefab)
     {
-        var (loop, character, _) = Load();
+        var (loop, character, _) = Load(prefab);
         Assert.Equal("Player", character.Tag);
         Assert.Equal(CharacterLayers.Player, character.Layer);
         var scheduler = character.GetComponent<AbilityScheduler>()!;
@@ -63,8 +65,20 @@ public class CharacterPrefabTests
             scheduler.CharAbilities.Select(a => (a.GetType().Name, a.AbilityPriority)));
         Assert.NotNull(character.GetComponent<CSPlayerController>()!.CameraRigTarget);
         Assert.NotNull(character.GetComponent<PlayerInput>());
-        Assert.Equal(CharacterLayers.Ground, character.GetComponent<Mover>()!.GroundLayers);
         Assert.Equal(1 << CharacterFixture.ParkourLayer, character.GetComponent<ShortClimb>()!.shortClimbMask.Value);
+        // The same character on either mover, chosen in the prefab.
+        if (prefab == "Character")
+        {
+            Assert.Equal(CharacterLayers.Ground, character.GetComponent<Mover>()!.GroundLayers);
+            Assert.NotNull(character.GetComponent<CapsuleController>());
+        }
+        else
+        {
+            Assert.Equal(CharacterLayers.Ground, character.GetComponent<RigidbodyMover>()!.GroundLayers);
+            Assert.Null(character.GetComponent<Mover>());
+            Assert.Null(character.GetComponent<CapsuleController>());
+            Assert.Same(character.GetComponent<RigidbodyMover>(), character.GetComponent<IMover>());
+        }
         Assert.IsType<Locomotion>(scheduler.CurrentAbility);
 
         var ragdoll = character.GetComponent<Ragdoll>()!;
@@ -75,10 +89,12 @@ public class CharacterPrefabTests
         Assert.DoesNotContain(loop.Log.Recent, e => e.Level != LogLevel.Info);
     }
 
-    [Fact]
-    public void The_camera_target_leaves_the_character_and_follows_it_at_shoulder_height()
+    [Theory]
+    [InlineData("Character")]
+    [InlineData("CharacterRigidbody")]
+    public void The_camera_target_leaves_the_character_and_follows_it_at_shoulder_height(string prefab)
     {
-        var (loop, character, devices) = Load();
+        var (loop, character, devices) = Load(prefab);
         var target = character.GetComponent<CSPlayerController>()!.CameraRigTarget!;
         Assert.Null(target.Parent);
         devices.Hold(Key.W);
@@ -87,10 +103,12 @@ public class CharacterPrefabTests
         Assert.Equal(character.Position + new Vec3(0f, 1.5f, 0f), target.Position);
     }
 
-    [Fact]
-    public void On_death_the_ragdoll_falls_in_one_piece()
+    [Theory]
+    [InlineData("Character")]
+    [InlineData("CharacterRigidbody")]
+    public void On_death_the_ragdoll_falls_in_one_piece(string prefab)
     {
-        var (loop, character, devices) = Load();
+        var (loop, character, devices) = Load(prefab);
         devices.Hold(Key.W);
         loop.RunFor(0.5f);
         character.GetComponent<Health>()!.Damage(100);
@@ -105,5 +123,6 @@ public class CharacterPrefabTests
         // Held together by the joints: the parts stay about as far apart as on a standing body.
         Assert.InRange(Vec3.Distance(hips, head), 0.4f, 0.8f);
         Assert.InRange(Vec3.Distance(hips, foot), 0.6f, 1.05f);
+        Assert.DoesNotContain(loop.Log.Recent, e => e.Level != LogLevel.Info);
     }
 }

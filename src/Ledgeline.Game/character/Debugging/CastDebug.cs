@@ -6,16 +6,17 @@ namespace Parvex.Debugging;
 /// Records the shapes that abilities probe the level with and draws them on the debug overlay for as
 /// long as each was asked to last. Every record is drawn once more after its time has run out, so a
 /// shape of duration 0 is seen for one pass. Each queue keeps at most <see cref="MaxQueued"/> records,
-/// dropping the oldest, so that recording while the overlay is off cannot grow without bound.
+/// dropping the oldest, so that recording while the overlay is off cannot grow without bound; the
+/// queues are made at that size, so that abilities probing every frame never allocate while they fill.
 /// </summary>
 public sealed class CastDebug : Component
 {
     /// <summary>The most records a queue holds.</summary>
     public const int MaxQueued = 4096;
 
-    public readonly Queue<Sphere> sphereGizmosQueue = new();
-    public readonly Queue<Capsule> capsuleGizmosQueue = new();
-    public readonly Queue<Label> labelGizmos = new();
+    public readonly Queue<Sphere> sphereGizmosQueue = new(MaxQueued);
+    public readonly Queue<Capsule> capsuleGizmosQueue = new(MaxQueued);
+    public readonly Queue<Label> labelGizmos = new(MaxQueued);
 
     /// <summary>Records a wire sphere for <paramref name="duration"/> seconds.</summary>
     public void DrawSphere(Vec3 center, float radius, Color color, float duration) =>

@@ -1,0 +1,347 @@
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Physics;
+
+namespace Parvex.Components;
+
+/// <summary>
+/// Moves the character as a dynamic physics body with a capsule collider instead of a capsule
+/// controller: the simulation resolves collisions and applies gravity, the mover sets the body's
+/// velocity. Speed and turning follow the input as in <see cref="Mover"/>; the ground test and the
+/// ground hold run each fixed step. So that the character walks as it does with <see cref="Mover"/>,
+/// the step also keeps a body that stands on walkable ground moving along it (up and down slopes at
+/// the speed it was given, pressed onto it, with gravity held off so that it never slides down a
+/// walkable slope), and lifts it onto steps up to <see cref="StepOffset"/> high. The body should have
+/// no friction: the mover decides how it moves. A character carries this mover or <see cref="Mover"/>;
+/// the abilities see no difference.
+/// </summary>
+[ExecutionOrder(ExecutionOrders.Mover)]
+public sealed class RigidbodyMover : Component, IMover, ICapsule
+{
+    /// <summary>Smoothing time of turning towards the target yaw, seconds.</summary>
+    public float RotationSmoothTime = 0.12f;
+
+    /// <summary>Rate of the speed and blend approach, per second (used as frame delta × rate, at most 1).</summary>
+    public float SpeedChangeRate = 10f;
+
+    /// <summary>Result of the last ground test.</summary>
+    public bool Grounded = true;
+
+    /// <summary>How far below the feet the ground test reaches, metres.</summary>
+    public float GroundedCheckDistance = 0.14f;
+
+    /// <summary>Radius of the ground test's sphere, metres.</summary>
+    public float GroundedRadius = 0.28f;
+
+    /// <summary>Layers that count as ground.</summary>
+    public LayerMask GroundLayers;
+
+    /// <summary>Vertical acceleration of the whole physics world, m/s² (set when the character is created).</summary>
+    public float Gravity = -15f;
+
+    /// <summary>Height in metres of a step walked up without jumping.</summary>
+    public float StepOffset = 0.3f;
+
+    /// <summary>The steepest walkable slope, degrees.</summary>
+    public float SlopeLimit = 45f;
+
+    /// <summary>The fastest a grounded body sinks, m/s: the ground hold keeps it pressed onto the ground.</summary>
+    const float GroundHoldSpeed = -2f;
+
+    /// <summary>Within this gap (m) between the feet and the ground the body stands on it.</summary>
+    const float ContactGap = 0.05f;
+
+    /// <summary>Speed (m/s) along the ground's normal with which a standing body is pressed onto it.</summary>
+    const float PressSpeed = 0.1f;
+
+    /// <summary>Rising faster than the ground under it by this much (m/s), the body has left it (a jump).</summary>
+    const float LaunchSpeed = 1f;
+
+
+    float _speed;
+    float _animationBlend;
+    float _targetRotation;
+    float _rotationVelocity;
+    float _initialCapsuleHeight = 2f;
+    float _initialCapsuleRadius = 0.28f;
+    Vec3 _rootMotionMultiplier = Vec3.One;
+    bool _useRootMotion;
+    bool _useRotationRootMotion;
+
+    /// <summary>The abilities' gravity switch; the body's own flag is also off while it stands on walkable ground.</summary>
+    bool _useGravity = true;
+    int _animIDSpeed;
+    int _animIDMotionSpeed;
+
+    Animator? _animator;
+    Body? _body;
+    CapsuleCollider? _capsule;
+    MainCameraCache _mainCamera;
+    readonly Collider[] _overlaps = new Collider[8];
+    HitInfo _ground;
+
+    /// <summary>Lifted onto a step in the last fixed step: its edge may still be beside the ground test.</summary>
+    bool _steppedUp;
+
+    /// <summary>Whether root motion drives the character.</summary>
+    public bool UsesRootMotion => _useRootMotion;
+
+    /// <summary>The multiplier given with the last <see cref="ApplyRootMotion"/>; recorded only.</summary>
+    public Vec3 RootMotionMultiplier => _rootMotionMultiplier;
+
+    /// <summary>The character's body.</summary>
+    public Body Body => _body ??= GetComponent<Body>()!;
+
+    // Abilities may ask the mover from their own creation, before the mover's (it may come after them
+    // on the object): its collider is found on first use.
+    CapsuleCollider Capsule => _capsule ??= GetComponent<CapsuleCollider>()!;
+
+    // ---- lifecycle ----------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        _mainCamera.Get(Loop);
+        if (Body == null || Capsule == null)
+        {
+            Log.Error($"{this}: the character needs a Body and a CapsuleCollider on '{Object.Path}'; add them to move it");
+            Enabled = false;
+            return;
+        }
+        _initialCapsuleHeight = Capsule.Height;
+        _initialCapsuleRadius = Capsule.Radius;
+        _useGravity = Body.UseGravity;
+        // The world's gravity, not the character's alone: every body of the scene falls with it.
+        Loop.Physics.Gravity = new Vec3(0f, Gravity, 0f);
+    }
+
+    protected override void OnStart()
+    {
+        _animator = GetComponent<Animator>();
+        _animIDSpeed = Animator.StringToHash("Speed");
+        _animIDMotionSpeed = Animator.StringToHash("Motion Speed");
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        GroundedCheck();
+        Vec3 v = Body.Velocity;
+        if (_useGravity && Capsule.Enabled && !_useRootMotion && Grounded && StandsOnWalkableGround(v, out float follow))
+        {
+            Body.UseGravity = false;
+            Body.Velocity = new Vec3(v.X, follow, v.Z) - _ground.Normal * PressSpeed;
+            StepUp(v);
+            return;
+        }
+        Body.UseGravity = _useGravity;
+        if (_useGravity && Grounded && v.Y < 0f)
+            Body.Velocity = new Vec3(v.X, Math.Clamp(v.Y, GroundHoldSpeed, 0f), v.Z);
+    }
+
+    protected override void OnRootMotion()
+    {
+        if (!_useRootMotion || _animator == null)
+            return;
+        float dt = Time.DeltaTime;
+        if (dt > 0f)
+            Body.Velocity = _animator.DeltaPosition / dt;
+        Object.Rotation = Object.Rotation * _animator.DeltaRotation;
+    }
+
+    // ---- IMover -----------------------------------------------------------------------------------
+
+    public void Move(Vec2 moveInput, float targetSpeed, bool rotateCharacter) =>
+        Move(moveInput, targetSpeed, _mainCamera.Rotation(Loop), rotateCharacter);
+
+    public void Move(Vec2 moveInput, float targetSpeed, Quat cameraRotation, bool rotateCharacter)
+    {
+        float dt = Time.DeltaTime;
+        bool noInput = moveInput.LengthSquared() < 1e-10f;
+        float target = noInput ? 0f : targetSpeed;
+        Vec3 velocity = Body.Velocity;
+        float current = new Vec2(velocity.X, velocity.Z).Length();
+        float magnitude = MathF.Min(moveInput.Length(), 1f);
+        float k = Math.Clamp(dt * SpeedChangeRate, 0f, 1f);
+
+        if (current < target - 0.1f || current > target + 0.1f)
+        {
+            _speed = current + (target * magnitude - current) * k;
+            _speed = MathF.Round(_speed * 1000f, MidpointRounding.ToEven) / 1000f;
+        }
+        else
+        {
+            _speed = target;
+        }
+
+        _animationBlend += (target - _animationBlend) * k;
+
+        if (!noInput)
+        {
+            Vec2 direction = Vec2.Normalize(moveInput);
+            _targetRotation = MathF.Atan2(direction.X, direction.Y) * Angles.Rad2Deg + Angles.YawOf(cameraRotation);
+            float yaw = Smoothing.DampAngle(Angles.YawOf(Object.Rotation), _targetRotation, ref _rotationVelocity, RotationSmoothTime, dt);
+            if (rotateCharacter && !_useRotationRootMotion)
+                Object.Rotation = Angles.Yaw(yaw);
+        }
+
+        _animator?.SetFloat(_animIDSpeed, _animationBlend);
+        _animator?.SetFloat(_animIDMotionSpeed, magnitude);
+
+        if (_useRootMotion)
+            return;
+        Vec3 heading = Vec3.Normalize(Vec3.Transform(Vec3.UnitZ, Angles.Yaw(_targetRotation)));
+        Body.Velocity = new Vec3(heading.X * _speed, Body.Velocity.Y, heading.Z * _speed);
+    }
+
+    public void Move(Vec3 velocity) =>
+        Body.Velocity = _useGravity ? new Vec3(velocity.X, Body.Velocity.Y, velocity.Z) : velocity;
+
+    public void StopMovement()
+    {
+        Body.Velocity = Vec3.Zero;
+        _speed = 0f;
+        _animator?.SetFloat(_animIDSpeed, 0f);
+        _animator?.SetFloat(_animIDMotionSpeed, 0f);
+    }
+
+    public void SetVelocity(Vec3 velocity) => Body.Velocity = velocity;
+
+    public Vec3 GetVelocity() => Body.Velocity;
+
+    public float GetGravity() => Gravity;
+
+    public void EnableGravity() => Body.UseGravity = _useGravity = true;
+
+    public void DisableGravity() => Body.UseGravity = _useGravity = false;
+
+    /// <summary>Teleports the body to where it would be a fixed step after <paramref name="newPosition"/>.</summary>
+    public void SetPosition(Vec3 newPosition) => Body.Position = newPosition + Body.Velocity * Time.FixedDeltaTime;
+
+    public Quat GetRotationFromDirection(Vec3 direction) =>
+        Angles.Yaw(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
+
+    public bool IsGrounded() => Grounded;
+
+    public Collider? GetGroundCollider()
+    {
+        if (!Grounded)
+            return null;
+        Vec3 p = Object.Position;
+        var center = new Vec3(p.X, p.Y - GroundedCheckDistance, p.Z);
+        int count = Loop.Physics.OverlapSphere(center, Capsule.Radius, _overlaps, GroundLayers, QueryTriggers.Ignore);
+        return count > 0 ? _overlaps[0] : null;
+    }
+
+    public void ApplyRootMotion(Vec3 multiplier, bool applyRotation)
+    {
+        _rootMotionMultiplier = multiplier;
+        _useRotationRootMotion = applyRotation;
+        _useRootMotion = true;
+    }
+
+    public void StopRootMotion()
+    {
+        _useRootMotion = false;
+        _useRotationRootMotion = false;
+    }
+
+    public Vec3 GetRelativeInput(Vec2 input)
+    {
+        var camera = _mainCamera.Get(Loop);
+        if (camera == null)
+            return new Vec3(input.X, 0f, input.Y);
+        Vec3 forward = camera.Forward;
+        forward.Y = 0f;
+        return input.X * camera.Right + input.Y * forward;
+    }
+
+    // ---- ICapsule ---------------------------------------------------------------------------------
+
+    public void SetCapsuleSize(float newHeight, float newRadius)
+    {
+        Capsule.Height = newHeight;
+        Capsule.Center = new Vec3(0f, newHeight / 2f, 0f);
+        Capsule.Radius = MathF.Min(newHeight / 2f, newRadius);
+    }
+
+    public void ResetCapsuleSize() => SetCapsuleSize(_initialCapsuleHeight, _initialCapsuleRadius);
+
+    public float GetCapsuleHeight() => Capsule.Height;
+
+    public float GetCapsuleRadius() => Capsule.Radius;
+
+    public void EnableCollision() => Capsule.Enabled = true;
+
+    public void DisableCollision() => Capsule.Enabled = false;
+
+    // ---- per-step work ----------------------------------------------------------------------------
+
+    // A sphere of the ground test's radius from two radii above the feet, down to the test's distance
+    // below them.
+    void GroundedCheck()
+    {
+        Vec3 origin = Object.Position + Vec3.UnitY * (2f * GroundedRadius);
+        Grounded = Loop.Physics.SphereCast(origin, GroundedRadius, -Vec3.UnitY, out _ground, GroundedCheckDistance + GroundedRadius,
+            GroundLayers, QueryTriggers.Ignore) || _steppedUp;
+        _steppedUp = false;
+    }
+
+    float WalkableDot => MathF.Cos(SlopeLimit * Angles.Deg2Rad);
+
+    // Touching walkable ground and not rising off it; <paramref name="follow"/> is the vertical speed
+    // that keeps the planar velocity on the plane of the ground under the feet.
+    bool StandsOnWalkableGround(Vec3 v, out float follow)
+    {
+        follow = 0f;
+        if (_ground.Distance - GroundedRadius > ContactGap || _ground.Normal.Y < WalkableDot)
+            return false;
+        Vec3 n = SurfaceUnderFeet();
+        if (n.Y < WalkableDot)
+            return false;
+        follow = -(n.X * v.X + n.Z * v.Z) / n.Y;
+        return v.Y <= follow + LaunchSpeed;
+    }
+
+    // The sphere's contact normal is rounded at edges (the edge of a step would read as a slope up to
+    // it); the face straight under the feet gives the plane to move along, level when there is none.
+    Vec3 SurfaceUnderFeet()
+    {
+        Vec3 from = Object.Position + Vec3.UnitY * GroundedRadius;
+        return Loop.Physics.Raycast(from, -Vec3.UnitY, out var hit, GroundedRadius + GroundedCheckDistance, GroundLayers, QueryTriggers.Ignore)
+            ? hit.Normal
+            : Vec3.UnitY;
+    }
+
+    // Walking into something no higher than a step with room above it: the body is lifted onto it.
+    void StepUp(Vec3 v)
+    {
+        var planar = new Vec3(v.X, 0f, v.Z);
+        float speed = planar.Length();
+        if (speed < 0.1f)
+            return;
+        Vec3 dir = planar / speed;
+        float reach = speed * Time.FixedDeltaTime;
+        float r = Capsule.Radius;
+        Vec3 feet = Object.Position;
+        Vec3 low = feet + Vec3.UnitY * (r + 0.02f), high = feet + Vec3.UnitY * (Capsule.Height - r);
+        var physics = Loop.Physics;
+        if (!physics.CapsuleCast(low, high, r, dir, out var front, reach, GroundLayers, QueryTriggers.Ignore)
+            || front.Normal.Y >= WalkableDot)
+            return;
+        Vec3 lift = Vec3.UnitY * StepOffset;
+        if (physics.CapsuleCast(low + lift, high + lift, r, dir, reach, GroundLayers, QueryTriggers.Ignore))
+            return;
+        // Down onto the step's top just past its edge, from above the highest step.
+        Vec3 probe = feet + dir * (front.Distance + r + ContactGap) + Vec3.UnitY * (StepOffset + r);
+        if (!physics.SphereCast(probe, r, -Vec3.UnitY, out var top, StepOffset, GroundLayers, QueryTriggers.Ignore)
+            || top.Normal.Y < WalkableDot)
+            return;
+        float rise = StepOffset - top.Distance;
+        if (rise <= 0.01f)
+            return;
+        // A little above the step's top: touching it at its edge, the simulation would push the body off.
+        Body.Position = feet + Vec3.UnitY * (rise + ContactGap / 2f);
+        Body.Velocity = new Vec3(v.X, 0f, v.Z);
+        _steppedUp = true;
+    }
+}
