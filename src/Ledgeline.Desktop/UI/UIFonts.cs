@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 using Ledgeline.Engine.UI.Text;
@@ -45,8 +46,13 @@ public sealed class UIFonts : IDisposable
     /// <summary>Loads both fonts from the content folder; null (logged) when the font files are missing.</summary>
     public static UIFonts? Load(string contentRoot, Log log)
     {
-        string regularPath = Path.Combine(contentRoot, UISystem.FontPath);
-        string boldPath = Path.Combine(contentRoot, UISystem.BoldFontPath);
+        string? regularPath = ContentPaths.Inside(contentRoot, UISystem.FontPath);
+        string? boldPath = ContentPaths.Inside(contentRoot, UISystem.BoldFontPath);
+        if (regularPath == null || boldPath == null)
+        {
+            log.Error($"the interface fonts lead outside the content folder '{contentRoot}'; the interface falls back to raylib's built-in font");
+            return null;
+        }
         OpenTypeFont metrics;
         try
         {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 using Ledgeline.Desktop.Rendering;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.UI;
 using Raylib_cs;
@@ -132,10 +133,9 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
             return;
         if (!_textures.TryGetValue(path, out var texture))
         {
-            string file = Path.GetFullPath(Path.Combine(_contentRoot, path));
+            string? file = ContentPaths.Inside(_contentRoot, path);
             texture = null;
-            // Only files inside the content folder are read.
-            if (file.StartsWith(Path.GetFullPath(_contentRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file))
+            if (file != null && File.Exists(file))
             {
                 var t = Raylib.LoadTexture(file);
                 if (t.Id != 0)
@@ -146,7 +146,9 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
                 }
             }
             if (texture == null)
-                _log.Error($"UI image '{path}' cannot be loaded from {file}; drawn as a plain rectangle");
+                _log.Error(file == null
+                    ? $"UI image '{path}' is not a file inside the content folder; drawn as a plain rectangle"
+                    : $"UI image '{path}' cannot be loaded from {file}; drawn as a plain rectangle");
             _textures[path] = texture;
         }
         if (texture is { } tex)

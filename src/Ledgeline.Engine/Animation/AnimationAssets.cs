@@ -41,7 +41,7 @@ public static class AnimationAssets
         {
             if (!Controllers.TryGetValue(contentPath, out var controller))
             {
-                controller = AnimatorController.Load(Resolve(contentPath), "content/" + contentPath);
+                controller = AnimatorController.Load(Resolve(contentPath), "content/" + contentPath, ContentRoot);
                 Controllers[contentPath] = controller;
             }
             return controller;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ledgeline.Engine.Content;
 
 namespace Ledgeline.Engine.Animation;
 
@@ -20,24 +21,34 @@ namespace Ledgeline.Engine.Animation;
 /// "duration" (default 0.1), "fixedDuration" (default true), "offset" and "conditions"
 /// ([{ "parameter": "Speed", "mode": "greater", "threshold": 0.1 }], modes if, ifNot, greater, less,
 /// equals, notEqual); one without exit time needs a condition. Clips are the files
-/// "clipFolder/NAME.json" beside the controller.
+/// "clipFolder/NAME.json" beside the controller, and must lie inside the content folder.
 /// </summary>
 public sealed partial class AnimatorController
 {
-    /// <summary>Reads a controller file and the clips it names; a bad file throws an <see cref="AnimationDataException"/>.</summary>
-    public static AnimatorController Load(string path, string? displayName = null)
+    /// <summary>
+    /// Reads a controller file and the clips it names; a bad file throws an <see cref="AnimationDataException"/>.
+    /// Clip files must lie inside <paramref name="contentRoot"/> (default: the controller's own folder),
+    /// checked like every content path, so that a clip folder or name cannot read files elsewhere.
+    /// </summary>
+    public static AnimatorController Load(string path, string? displayName = null, string? contentRoot = null)
     {
         string shown = displayName ?? path;
-        var root = DataNode.Load(path, shown);
-        string folder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, root.String("clipFolder", "clips"));
-        string shownFolder = Path.Combine(Path.GetDirectoryName(shown) ?? "", root.String("clipFolder", "clips"));
+        string full = Path.GetFullPath(path);
+        string root = Path.GetFullPath(contentRoot ?? Path.GetDirectoryName(full)!);
+        var node = DataNode.Load(path, shown);
+        var folderNode = node.Has("clipFolder") ? node["clipFolder"] : node;
+        string clipFolder = node.String("clipFolder", "clips");
+        string folder = Path.Combine(Path.GetDirectoryName(full)!, clipFolder);
+        string shownFolder = Path.Combine(Path.GetDirectoryName(shown) ?? "", clipFolder);
         var cache = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
-        return Read(root, clipName =>
+        return Read(node, clipName =>
         {
             if (!cache.TryGetValue(clipName, out var clip))
             {
-                string file = Path.Combine(folder, clipName + ".json");
                 string shownFile = Path.Combine(shownFolder, clipName + ".json");
+                string relative = Path.GetRelativePath(root, Path.Combine(folder, clipName + ".json"));
+                string file = ContentPaths.Inside(root, relative)
+                    ?? throw folderNode.Error($"the clip file '{shownFile}' of clip \"{clipName}\" lies outside the content folder; clips stay inside it");
                 if (!File.Exists(file))
                     throw new AnimationDataException(shownFile, "", "the clip file is missing");
                 clip = AnimationClip.Load(file, shownFile);

@@ -49,7 +49,7 @@ internal readonly struct DataNode
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = System.Text.Encoding.UTF8.GetString(Platform.BoundedFile.ReadAllBytes(path, Content.ContentLibrary.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,7 +55,7 @@ internal static class MixerFile
         Data? data;
         try
         {
-            data = JsonSerializer.Deserialize<Data>(File.ReadAllText(file), Options);
+            data = JsonSerializer.Deserialize<Data>(Platform.BoundedFile.ReadAllBytes(file, Content.ContentLibrary.MaxFileBytes), Options);
         }
         catch (JsonException e)
         {

@@ -12,8 +12,16 @@ namespace Ledgeline.Engine.Content;
 /// </summary>
 internal sealed class ContentBuilder
 {
+    /// <summary>
+    /// Objects one build may make, prefabs expanded: a prefab placed ten times inside a prefab placed ten
+    /// times, a few levels deep, would otherwise make millions.
+    /// </summary>
+    public const int MaxObjectsPerBuild = 50_000;
+
     readonly List<PendingComponent> _pending = new();
     readonly Stack<string> _prefabChain = new();
+    int _objects;
+    bool _reportedTooMany;
 
     public ContentBuilder(ContentLibrary library, Scene scene, ContentErrors errors)
     {
@@ -64,6 +72,13 @@ internal sealed class ContentBuilder
     {
         if (objectSpec.Prefab != null)
             return CreatePrefabInstance(objectSpec, parent, file);
+        if (++_objects > MaxObjectsPerBuild)
+        {
+            if (!_reportedTooMany)
+                Error(file, objectSpec.Path, null, null, $"this load makes more than {MaxObjectsPerBuild} objects (prefabs inside prefabs); the rest are left out");
+            _reportedTooMany = true;
+            return null;
+        }
         var obj = Scene.CreateObject(objectSpec.Name ?? "Object", parent);
         ApplyObject(obj, objectSpec, file, isPatch: false);
         return obj;

@@ -16,6 +16,9 @@ public sealed class ContentLibrary
     public const string BuildFile = "build.json";
     public const string RootVariable = "LEDGELINE_CONTENT";
 
+    /// <summary>The largest content file read (scenes and levels are tens of kilobytes; clips more).</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     readonly object _gate = new();
     readonly Dictionary<string, CachedTemplate> _templates = new(StringComparer.Ordinal);
     string? _root;
@@ -100,7 +103,8 @@ public sealed class ContentLibrary
             }
             using (document)
             {
-                if (!document.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+                if (document.RootElement.ValueKind != JsonValueKind.Object
+                    || !document.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
                 {
                     errors.Add(new ContentError(BuildFile, null, null, "scenes", "expected {\"scenes\": [\"Name\", ...]}"));
                     return 0;
@@ -343,7 +347,7 @@ public sealed class ContentLibrary
         }
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = Platform.BoundedFile.ReadAllBytes(full, MaxFileBytes);
             return true;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

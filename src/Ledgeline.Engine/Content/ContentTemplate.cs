@@ -90,6 +90,12 @@ internal static class ContentParser
         MaxDepth = 256,
     };
 
+    /// <summary>Objects written in one file (children and overrides included); shipped files hold under a hundred.</summary>
+    public const int MaxObjectsPerFile = 10_000;
+
+    /// <summary>Components on one object; the character, the busiest, has a few dozen.</summary>
+    public const int MaxComponentsPerObject = 256;
+
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides",
@@ -133,9 +139,10 @@ internal static class ContentParser
             }
             var roots = new List<ObjectSpec>();
             int index = 0;
+            var count = new ObjectCount();
             foreach (var item in objects.EnumerateArray())
             {
-                var objectSpec = ParseObject(file, item, parentPath: null, index++, problems, isPatch: false);
+                var objectSpec = ParseObject(file, item, parentPath: null, index++, problems, isPatch: false, count);
                 if (objectSpec != null)
                     roots.Add(objectSpec);
             }
@@ -151,12 +158,25 @@ internal static class ContentParser
         return $"{JsonErrors.Where(e)}: malformed JSON: {JsonErrors.Reason(e)}";
     }
 
-    static ObjectSpec? ParseObject(string file, JsonElement json, string? parentPath, int index, ContentErrors problems, bool isPatch)
+    sealed class ObjectCount
+    {
+        public int Objects;
+        public bool Reported;
+    }
+
+    static ObjectSpec? ParseObject(string file, JsonElement json, string? parentPath, int index, ContentErrors problems, bool isPatch, ObjectCount count)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
             string at = parentPath == null ? $"object #{index + 1}" : $"child #{index + 1} of '{parentPath}'";
             problems.Add(new ContentError(file, parentPath, null, null, $"{at} must be a JSON object, found {Describe(json)}"));
+            return null;
+        }
+        if (++count.Objects > MaxObjectsPerFile)
+        {
+            if (!count.Reported)
+                problems.Add(new ContentError(file, parentPath, null, null, $"more than {MaxObjectsPerFile} objects in one file; the rest are left out"));
+            count.Reported = true;
             return null;
         }
         var objectSpec = new ObjectSpec();
@@ -228,7 +248,7 @@ internal static class ContentParser
                     int i = 0;
                     foreach (var child in v.EnumerateArray())
                     {
-                        var c = ParseObject(file, child, objectSpec.Path, i++, problems, isPatch: false);
+                        var c = ParseObject(file, child, objectSpec.Path, i++, problems, isPatch: false, count);
                         if (c != null)
                             objectSpec.Children.Add(c);
                     }
@@ -247,7 +267,7 @@ internal static class ContentParser
                     }
                     foreach (var target in v.EnumerateObject())
                     {
-                        var patch = ParseObject(file, target.Value, objectSpec.Path + "/" + target.Name, 0, problems, isPatch: true);
+                        var patch = ParseObject(file, target.Value, objectSpec.Path + "/" + target.Name, 0, problems, isPatch: true, count);
                         if (patch != null)
                             objectSpec.Overrides.Add(new OverrideSpec(target.Name, patch));
                     }
@@ -267,7 +287,12 @@ internal static class ContentParser
         int index = 0;
         foreach (var item in list.EnumerateArray())
         {
-            index++;
+            if (++index > MaxComponentsPerObject)
+            {
+                problems.Add(new ContentError(file, objectSpec.Path, null, "components",
+                    $"{list.GetArrayLength()} components; an object holds at most {MaxComponentsPerObject}, the rest are left out"));
+                return;
+            }
             if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
                 || string.IsNullOrWhiteSpace(type.GetString()))
             {

@@ -56,9 +56,11 @@ public static class ContentValues
         if (type == typeof(float))
             return ReadFloat(json);
         if (type == typeof(double))
-            return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out double d) && double.IsFinite(d)
-                ? d
-                : throw Expected("a number", json);
+        {
+            if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out double d) || !double.IsFinite(d))
+                throw Expected("a number", json);
+            return Math.Abs(d) <= MaxMagnitude ? d : throw OutOfRange(json);
+        }
         if (type == typeof(int))
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i) ? i : throw Expected("a whole number", json);
         if (type == typeof(long))
@@ -149,14 +151,24 @@ public static class ContentValues
 
     // ---- plain values ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// The largest magnitude of a number in a content file: a thousand kilometres, a million seconds. A
+    /// level needs nothing near it, and far beyond it positions and sizes break the physics (a collider
+    /// of 1e30 m overflows the broad phase).
+    /// </summary>
+    public const double MaxMagnitude = 1e6;
+
     static float ReadFloat(JsonElement json)
     {
         if (json.ValueKind != JsonValueKind.Number)
             throw Expected("a number", json);
-        return json.TryGetSingle(out float f) && float.IsFinite(f)
-            ? f
-            : throw new ContentValueException($"{json.GetRawText()} is out of range for a float");
+        if (!json.TryGetSingle(out float f) || !float.IsFinite(f))
+            throw new ContentValueException($"{json.GetRawText()} is out of range for a float");
+        return Math.Abs(f) <= MaxMagnitude ? f : throw OutOfRange(json);
     }
+
+    static ContentValueException OutOfRange(JsonElement json) =>
+        new($"{json.GetRawText()} is out of range: numbers in content files are within ±{MaxMagnitude:0}");
 
     static object ReadOtherInteger(Type type, JsonElement json)
     {
@@ -289,10 +301,15 @@ public static class ContentValues
         return type.IsAssignableFrom(list.GetType()) ? list : throw new ContentValueException($"cannot fill a {TypeName(type)}");
     }
 
+    /// <summary>Items of one list field; shipped content lists a handful.</summary>
+    public const int MaxListItems = 10_000;
+
     static List<object?> ReadItems(Type element, JsonElement json, ContentReader reader)
     {
         if (json.ValueKind != JsonValueKind.Array)
             throw Expected($"a list of {TypeName(element)}", json);
+        if (json.GetArrayLength() > MaxListItems)
+            throw new ContentValueException($"a list of {json.GetArrayLength()} items; a list holds at most {MaxListItems}");
         var items = new List<object?>();
         int index = 0;
         foreach (var item in json.EnumerateArray())

@@ -39,6 +39,11 @@ public static class PhysicsLayersFile
         {
             var layers = library.Loop.Physics.Layers;
             var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add(new ContentError(File, null, null, null, "expected {\"names\": {...}, \"ignoreCollisions\": [...]}"));
+                return;
+            }
             if (root.TryGetProperty("names", out var names))
                 ApplyNames(layers, names, errors);
             if (root.TryGetProperty("ignoreCollisions", out var pairs))

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Ledgeline.Engine.Core;
 
@@ -49,6 +51,20 @@ public abstract class Component
 
     /// <summary>The loop's log.</summary>
     protected Log Log => Object.Loop.Log;
+
+    /// <summary>
+    /// True when a reference that scene data must supply is there. When it is not (left out of the file,
+    /// or naming an object that does not exist), says so once for this component and field; the caller
+    /// then goes on without it instead of failing in its hook.
+    /// </summary>
+    protected bool IsSet([NotNullWhen(true)] object? reference, [CallerArgumentExpression(nameof(reference))] string field = "")
+    {
+        if (reference != null)
+            return true;
+        Log.Once($"unset {RuntimeHelpers.GetHashCode(this)} {field}", LogLevel.Error,
+            $"{this}: '{field}' is not set (the scene leaves it out, or names an object that is not there); {GetType().Name} goes on without it");
+        return false;
+    }
 
     internal void Attach(SceneObject owner)
     {

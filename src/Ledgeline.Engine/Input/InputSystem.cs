@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 
 namespace Ledgeline.Engine.Input;
@@ -71,7 +72,7 @@ public sealed class InputSystem : EngineSystem
             if (_bindings == null)
             {
                 string? root = _loop.Content.Root;
-                Apply(InputBindings.Load(root == null ? null : Path.Combine(root, InputBindings.ContentFile), _userBindingsFile, _loop.Log));
+                Apply(InputBindings.Load(root == null ? null : ContentPaths.Inside(root, InputBindings.ContentFile) ?? Path.Combine(root, InputBindings.ContentFile), _userBindingsFile, _loop.Log));
             }
             return _bindings!;
         }

@@ -40,12 +40,17 @@ public sealed partial class UISystem : EngineSystem
     /// </summary>
     public void LoadFonts(string contentRoot)
     {
-        TextMeasurer = TryLoadFont(Path.Combine(contentRoot, FontPath)) ?? TextMeasurer;
-        BoldTextMeasurer = TryLoadFont(Path.Combine(contentRoot, BoldFontPath)) ?? BoldTextMeasurer;
+        TextMeasurer = TryLoadFont(contentRoot, FontPath) ?? TextMeasurer;
+        BoldTextMeasurer = TryLoadFont(contentRoot, BoldFontPath) ?? BoldTextMeasurer;
     }
 
-    OpenTypeFont? TryLoadFont(string file)
+    OpenTypeFont? TryLoadFont(string contentRoot, string path)
     {
+        if (Content.ContentPaths.Inside(contentRoot, path) is not { } file)
+        {
+            _loop.Log.Error($"font '{path}' leads outside the content folder '{contentRoot}'; text is laid out with approximate metrics");
+            return null;
+        }
         try
         {
             return OpenTypeFont.Load(file);

@@ -39,7 +39,7 @@ public sealed class SoundRecipe
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = System.Text.Encoding.UTF8.GetString(Platform.BoundedFile.ReadAllBytes(file, Content.ContentLibrary.MaxFileBytes));
         }
         catch (IOException e)
         {

@@ -38,12 +38,15 @@ public sealed class OpenTypeFont : ITextMeasurer
     /// <summary>The line-box height per em: (ascender − descender) / units per em.</summary>
     public float LineHeightPerEm => (Ascender - Descender) / (float)UnitsPerEm;
 
+    /// <summary>The interface fonts are subsets of well under a megabyte; a font file beyond this is refused.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     public static OpenTypeFont Load(string path)
     {
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Platform.BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,7 @@ using Ledgeline.Engine.UI;
 /// </summary>
 public sealed class HpController : Component
 {
-    ProgressBar slider = null!;
+    ProgressBar? slider;
 
     /// <summary>Health of a full bar; 100 at creation whatever the scene says.</summary>
     public float maxValue;
@@ -17,9 +17,15 @@ public sealed class HpController : Component
 
     protected override void OnCreate()
     {
-        slider = GetComponent<ProgressBar>()!;
         maxValue = 100f;
         currentValue = 100f;
+        // The health counts without its bar; the bar is only what the player sees of it.
+        slider = GetComponent<ProgressBar>();
+        if (slider == null)
+        {
+            Log.Error($"{this}: the health bar needs a ProgressBar on the same object; health is counted without showing it");
+            return;
+        }
         slider.MaxValue = 100f;
         slider.Value = 100f;
     }
@@ -33,7 +39,8 @@ public sealed class HpController : Component
             currentValue = 0f;
             Die();
         }
-        slider.Value = currentValue;
+        if (slider != null)
+            slider.Value = currentValue;
     }
 
     /// <summary>Restarts at once; the screen goes dark for the reload and comes back with the level.</summary>

@@ -26,14 +26,18 @@ public sealed class MainMenuController : Component
 
     public void Translate()
     {
-        mode0Text.Text = LanguageManager.GetString(TextTranslations.mode0);
-        mode1Text.Text = LanguageManager.GetString(TextTranslations.mode1);
-        mode0LevelHeader.Text = LanguageManager.GetString(TextTranslations.level);
+        if (IsSet(mode0Text))
+            mode0Text.Text = LanguageManager.GetString(TextTranslations.mode0);
+        if (IsSet(mode1Text))
+            mode1Text.Text = LanguageManager.GetString(TextTranslations.mode1);
+        if (IsSet(mode0LevelHeader))
+            mode0LevelHeader.Text = LanguageManager.GetString(TextTranslations.level);
         // The stored zero-based counter, shown as it is up to the story's last level.
         int level = Settings.GetCurrentLevel();
         if (story is { LastLevel: >= 0 } && level > story.LastLevel)
             level = story.LastLevel;
-        mode0LevelValue.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (IsSet(mode0LevelValue))
+            mode0LevelValue.Text = level.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>0 = story mode, 1 = training arena.</summary>

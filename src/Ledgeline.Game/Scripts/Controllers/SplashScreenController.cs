@@ -24,7 +24,8 @@ public sealed class SplashScreenController : Component
     protected override void OnCreate()
     {
         FirstLaunchFunc();
-        textLoading.Text = LanguageManager.GetString(TextTranslations.loading);
+        if (IsSet(textLoading))
+            textLoading.Text = LanguageManager.GetString(TextTranslations.loading);
         StartSequence(LaunchLevel.Active ? StraightToLevel() : Loading());
     }
 
@@ -44,13 +45,19 @@ public sealed class SplashScreenController : Component
     {
         const int maxValue = 100;
         int value = 0;
-        slider.MaxValue = maxValue;
-        slider.Value = value;
+        // Without its bar the screen still waits as long, then goes on.
+        var bar = IsSet(slider) ? slider : null;
+        if (bar != null)
+        {
+            bar.MaxValue = maxValue;
+            bar.Value = value;
+        }
         while (value != maxValue)
         {
             yield return Wait.Seconds(Step);
             value += 1;
-            slider.Value = value;
+            if (bar != null)
+                bar.Value = value;
         }
         Loop.Scenes.Load(isFirst ? StaticVars.SceneGame : StaticVars.SceneMainMenu);
     }

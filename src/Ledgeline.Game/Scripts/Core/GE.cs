@@ -38,6 +38,13 @@ public sealed class GE : Component
 
     protected override void OnCreate()
     {
+        // Level objects use these at their first touch; a missing one is named now, once, and each
+        // use of it is then passed over.
+        IsSet(gameUI);
+        IsSet(gameController);
+        IsSet(hpController);
+        IsSet(starController);
+        IsSet(soundController);
         Instance = this;
         EventManager.ReportEvent(AppEvents.ShowScreenMainMenu);
         Time.TimeScale = 1f;

@@ -7,5 +7,5 @@ public sealed class DamageZone : Component
     /// <summary>Health taken per physics step, once for each collider inside.</summary>
     public float damage;
 
-    protected override void OnTriggerStay(Collider other) => GE.For(this)?.hpController.TakeDamage(damage);
+    protected override void OnTriggerStay(Collider other) => GE.For(this)?.hpController?.TakeDamage(damage);
 }

@@ -20,10 +20,12 @@ public sealed class Door : Component
         if (GE.For(this) is not { } registry)
             return;
         VibrationUtils.VibrateShort();
-        registry.soundController.PlayDoorUnlocked();
+        registry.soundController?.PlayDoorUnlocked();
         registry.feedback?.OnKeyCollected(Object.Position, doorObject);
-        doorObject.Destroy();
-        canvasObject.Destroy();
+        if (IsSet(doorObject))
+            doorObject.Destroy();
+        if (IsSet(canvasObject))
+            canvasObject.Destroy();
         Object.Destroy();
     }
 }

@@ -6,9 +6,8 @@ public sealed class FinishZone : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (GE.For(this) is not { } registry)
+        if (GE.For(this) is not { } registry || registry.gameUI?.popUpLevelFinished is not { } popUp)
             return;
-        var popUp = registry.gameUI.popUpLevelFinished;
         // Two colliders can arrive in one step; the finish celebrates once, with the pop-up.
         if (!popUp.Object.ActiveSelf)
             registry.feedback?.OnFinished(Object.Position);

@@ -15,8 +15,11 @@ public sealed class LockObject : Component
 
     protected override void OnCreate()
     {
-        description.Text = LanguageManager.GetString(TextTranslations.unlockDescription)
-            .Replace("{0}", level.ToString(CultureInfo.InvariantCulture));
+        if (IsSet(description))
+        {
+            description.Text = LanguageManager.GetString(TextTranslations.unlockDescription)
+                .Replace("{0}", level.ToString(CultureInfo.InvariantCulture));
+        }
         if (Settings.GetCurrentLevel() >= level)
             Object.Destroy();
     }

@@ -10,6 +10,6 @@ public sealed class SawBlade : Component
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info("ENTER");
-        GE.Instance!.hpController.TakeDamage(damage);
+        GE.For(this)?.hpController?.TakeDamage(damage);
     }
 }

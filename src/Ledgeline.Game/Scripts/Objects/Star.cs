@@ -13,8 +13,8 @@ public sealed class Star : Component
         if (GE.For(this) is not { } registry)
             return;
         VibrationUtils.VibrateShort();
-        registry.soundController.PlayStarCollect();
-        registry.starController.AddStar();
+        registry.soundController?.PlayStarCollect();
+        registry.starController?.AddStar();
         Object.Destroy();
         registry.feedback?.OnStarCollected(Object.Position);
     }

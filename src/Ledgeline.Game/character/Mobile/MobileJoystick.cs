@@ -41,6 +41,12 @@ public sealed class MobileJoystick : Component, IPointerDownHandler, IDragHandle
 
     protected override void OnStart()
     {
+        // Without its two rectangles the stick cannot be drawn nor held: it stays idle.
+        if (!IsSet(m_BackgroundRect) | !IsSet(m_HandleStickRect))
+        {
+            Enabled = false;
+            return;
+        }
         m_BackgroundRect.Pivot = new Vec2(0.5f, 0.5f);
         m_HandleStickRect.AnchorMin = new Vec2(0.5f, 0.5f);
         m_HandleStickRect.AnchorMax = new Vec2(0.5f, 0.5f);

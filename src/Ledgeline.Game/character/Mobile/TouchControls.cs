@@ -43,7 +43,7 @@ public sealed class TouchControls : Component
     void Refresh()
     {
         bool show = _touchSeen || GetEnabled();
-        if (controls.ActiveSelf != show)
+        if (IsSet(controls) && controls.ActiveSelf != show)
             controls.SetActive(show);
     }
 

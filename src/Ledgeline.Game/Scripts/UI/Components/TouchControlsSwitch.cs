@@ -12,8 +12,10 @@ public sealed class TouchControlsSwitch : Component
     public void UpdateUI()
     {
         bool state = TouchControls.GetEnabled();
-        on.SetActive(state);
-        off.SetActive(!state);
+        if (IsSet(on))
+            on.SetActive(state);
+        if (IsSet(off))
+            off.SetActive(!state);
     }
 
     /// <summary>Bound to the switch's button.</summary>

@@ -44,7 +44,7 @@ public sealed class PopUpLevelFinished : PopUp
         _shownAt = Time.RealTime;
         EventManager.ReportEvent(AppEvents.Level_Finish, "level", Settings.GetCurrentLevel());
         Translate();
-        GE.Instance!.soundController.PlayPopUpLevelFinish();
+        GE.For(this)?.soundController?.PlayPopUpLevelFinish();
         Object.SetActive(true);
         Time.TimeScale = 0f;
         StartSequence(UpdateStars());
@@ -52,8 +52,10 @@ public sealed class PopUpLevelFinished : PopUp
 
     public override void Translate()
     {
-        header.Text = LanguageManager.GetString(TextTranslations.levelFinished);
-        continueText.Text = LanguageManager.GetString(TextTranslations.tapToContinue);
+        if (IsSet(header))
+            header.Text = LanguageManager.GetString(TextTranslations.levelFinished);
+        if (IsSet(continueText))
+            continueText.Text = LanguageManager.GetString(TextTranslations.tapToContinue);
         if (storyEndText != null)
         {
             storyEndText.Text = LanguageManager.GetString(TextTranslations.startText7);
@@ -95,10 +97,10 @@ public sealed class PopUpLevelFinished : PopUp
     IEnumerator UpdateStars()
     {
         // The count is read afresh at each check; the image list bounds how many can be shown.
-        for (int i = 0; i < GE.Instance!.starController.count && i < stars.Count; i++)
+        for (int i = 0; i < (GE.For(this)?.starController?.count ?? 0) && i < stars.Count; i++)
         {
             yield return Wait.RealSeconds(StarDelay);
-            GE.Instance.soundController.PlayPopUpFinishStarCollect();
+            GE.Instance?.soundController?.PlayPopUpFinishStarCollect();
             yield return Wait.RealSeconds(StarSoundLead);
             stars[i].SetActive(true);
         }
