@@ -181,25 +181,38 @@ public sealed class RenderList
             && MathF.Abs(local.Z) <= 0.5f + margin / MathF.Max(size.Z, 1e-6f);
     }
 
-    // A bone of the animated mannequin, in the pose the animation system wrote this frame.
+    // A bone of the animated mannequin, in the pose the animation system wrote this frame, with its parts.
     void Add(Bone bone)
     {
         var world = bone.Object.LocalToWorld;
-        var group = Casting;
+        AddSolid(bone.Shape, bone.Center, bone.Size, bone.Radius, bone.Axis, bone.Length, bone.Color, world, fromJoint: true);
+        var parts = bone.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            AddSolid(p.Shape, p.Center, p.Size, p.Radius, p.Axis, p.Length, p.Color, world, fromJoint: false);
+        }
+    }
+
+    // A bone's capsule starts at its joint; a part's capsule starts at its centre.
+    void AddSolid(BoneShape shape, Vec3 center, Vec3 size, float radius, Vec3 axis, float length, Engine.Core.Color color, in Matrix4x4 world, bool fromJoint)
+    {
         const SurfaceKind kind = SurfaceKind.Character;
-        switch (bone.Shape)
+        var group = Casting;
+        switch (shape)
         {
             case BoneShape.Capsule:
-                Vec3 axis = bone.Axis.LengthSquared() > 1e-8f ? Vec3.Normalize(bone.Axis) : -Vec3.UnitY;
-                group.Batch(kind, CylinderMesh).Add(Primitives.Cylinder(axis * (bone.Length * 0.5f), bone.Radius, bone.Length, axis, world), bone.Color);
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(Vec3.Zero, bone.Radius, world), bone.Color);
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(axis * bone.Length, bone.Radius, world), bone.Color);
+                Vec3 a = axis.LengthSquared() > 1e-8f ? Vec3.Normalize(axis) : -Vec3.UnitY;
+                Vec3 start = fromJoint ? Vec3.Zero : center;
+                group.Batch(kind, CylinderMesh).Add(Primitives.Cylinder(start + a * (length * 0.5f), radius, length, a, world), color);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(start, radius, world), color);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(start + a * length, radius, world), color);
                 break;
             case BoneShape.Box:
-                group.Batch(kind, CubeMesh).Add(Primitives.Box(bone.Center, bone.Size, world), bone.Color);
+                group.Batch(kind, CubeMesh).Add(Primitives.Box(center, size, world), color);
                 break;
             case BoneShape.Sphere:
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(bone.Center, bone.Radius, world), bone.Color);
+                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(center, radius, world), color);
                 break;
         }
     }

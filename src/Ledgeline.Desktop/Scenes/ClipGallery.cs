@@ -81,9 +81,11 @@ public sealed class ClipGallery : Component, IScreenCaption
         _time = 0f;
     }
 
-    void Pose(AnimationClip clip, SkeletonDefinition skeleton)
+    void Pose(AnimationClip clip, SkeletonDefinition skeleton) => PoseAt(clip, skeleton, clip.LocalTime(_time));
+
+    /// <summary>Puts the character's bones in <paramref name="clip"/>'s pose at <paramref name="t"/> seconds into it.</summary>
+    public void PoseAt(AnimationClip clip, SkeletonDefinition skeleton, float t)
     {
-        float t = clip.LocalTime(_time);
         foreach (var def in skeleton.Bones)
         {
             var bone = _animator!.GetBoneTransform(def.Bone);

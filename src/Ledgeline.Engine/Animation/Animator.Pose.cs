@@ -69,6 +69,7 @@ public sealed partial class Animator
             marker.Center = def.Center;
             marker.Size = def.Size;
             marker.Color = def.Color;
+            marker.Parts = def.Parts ?? [];
             _boneObjects[b] = bone;
             _parent[b] = def.Parent is HumanBone q ? (int)q : -1;
             _restPosition[b] = def.RestPosition;

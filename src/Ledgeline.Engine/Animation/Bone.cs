@@ -42,4 +42,7 @@ public sealed class Bone : Component
 
     /// <summary>Tint for the mannequin's body parts (the renderer may shade it).</summary>
     public Color Color { get; internal set; } = new(0.8f, 0.8f, 0.82f);
+
+    /// <summary>Extra solids drawn with the bone (hair, a face, soles); only for the eye.</summary>
+    public IReadOnlyList<BonePart> Parts { get; internal set; } = [];
 }

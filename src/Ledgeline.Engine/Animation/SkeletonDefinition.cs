@@ -15,7 +15,15 @@ public sealed record BoneDefinition(
     float Radius,
     Vec3 Center,
     Vec3 Size,
-    Color Color);
+    Color Color,
+    IReadOnlyList<BonePart>? Parts = null);
+
+/// <summary>
+/// An extra solid drawn with a bone (hair, a nose, a shoe's sole): it moves with the bone and takes no
+/// part in physics, so the ragdoll and IK never see it. Values in the bone's space, metres; a capsule
+/// runs from <see cref="Center"/> along <see cref="Axis"/> for <see cref="Length"/>.
+/// </summary>
+public sealed record BonePart(BoneShape Shape, Vec3 Center, Vec3 Size, float Radius, Vec3 Axis, float Length, Color Color);
 
 /// <summary>
 /// A humanoid skeleton read from a data file: every bone's rest offset from its parent (metres, in the
@@ -83,7 +91,7 @@ public sealed class SkeletonDefinition
                 rest, shape, Vec3.Normalize(axis), node.Float("length", 0f), node.Float("radius", 0.05f),
                 node.TryGet("center", out var centerNode) ? centerNode.Vector3() : Vec3.Zero,
                 node.TryGet("size", out var sizeNode) ? sizeNode.Vector3() : Vec3.Zero,
-                color);
+                color, node.TryGet("parts", out var partsNode) ? ReadParts(partsNode, color) : null);
             pending.Add((def, node));
         }
         if (!seen.Contains(HumanBone.Hips))
@@ -114,5 +122,30 @@ public sealed class SkeletonDefinition
                 throw root["bones"].Error("the parents form a loop");
         }
         return new SkeletonDefinition(name, ordered);
+    }
+
+    // Parts default to the bone's colour; a part needs a size (box) or a radius (sphere, capsule).
+    static List<BonePart> ReadParts(DataNode parts, Color boneColor)
+    {
+        var list = new List<BonePart>();
+        foreach (var node in parts.Items())
+        {
+            var shapeText = node.String("shape", "sphere");
+            if (!Enum.TryParse<BoneShape>(shapeText, ignoreCase: true, out var shape))
+                throw node["shape"].Error($"\"{shapeText}\" is not a shape (capsule, box or sphere)");
+            var color = boneColor;
+            if (node.TryGet("color", out var colorNode) && !Color.TryParseHex(colorNode.String(), out color))
+                throw colorNode.Error("expected a colour \"#RRGGBB\"");
+            var size = node.TryGet("size", out var sizeNode) ? sizeNode.Vector3() : Vec3.Zero;
+            float radius = node.Float("radius", 0f);
+            if (shape == BoneShape.Box ? size.X <= 0f || size.Y <= 0f || size.Z <= 0f : radius <= 0f)
+                throw node.Error(shape == BoneShape.Box ? "a box part needs a size above 0 on every axis" : $"a {shapeText} part needs a radius above 0");
+            var axis = node.TryGet("axis", out var axisNode) ? axisNode.Vector3() : -Vec3.UnitY;
+            if (axis.LengthSquared() < 1e-8f)
+                throw node["axis"].Error("the axis has no direction");
+            list.Add(new BonePart(shape, node.TryGet("center", out var centerNode) ? centerNode.Vector3() : Vec3.Zero,
+                size, radius, Vec3.Normalize(axis), node.Float("length", 0f), color));
+        }
+        return list;
     }
 }
