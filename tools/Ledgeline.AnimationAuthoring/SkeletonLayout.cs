@@ -57,31 +57,32 @@ internal static class SkeletonLayout
     static readonly Part[] ChestParts =
     [
         Block(0f, 0.245f, 0.005f, 0.17f, 0.03f, 0.17f, Collar),
-        Block(0f, 0.11f, 0.005f, 0.284f, 0.045f, 0.204f, Accent),
+        Block(0f, 0.11f, 0.005f, 0.29f, 0.045f, 0.21f, Accent),
     ];
 
     static readonly Part[] HipsParts =
     [
-        Block(0f, 0.09f, 0f, 0.304f, 0.035f, 0.194f, Belt),
-        Block(0f, 0.09f, 0.098f, 0.05f, 0.03f, 0.006f, Buckle),
+        Block(0f, 0.09f, 0f, 0.31f, 0.035f, 0.2f, Belt),
+        Block(0f, 0.09f, 0.102f, 0.05f, 0.03f, 0.008f, Buckle),
     ];
 
     // Mitten hands: the palm is the bone's box; the fingers and the thumb are parts.
     static readonly Part[] HandParts =
     [
-        Block(0f, -0.125f, 0.005f, 0.032f, 0.075f, 0.078f, Skin),
+        Block(0f, -0.125f, 0.0f, 0.032f, 0.075f, 0.074f, Skin),
         Rod(new(0f, -0.03f, 0.035f), Vec3.Normalize(new(0f, -0.7f, 0.7f)), 0.045f, 0.015f, Skin),
     ];
 
+    // Soles and the shoe's stripe stand a few millimetres off the shoe's and the toes' faces, never in their planes.
     static readonly Part[] FootParts =
     [
-        Block(0f, -0.072f, 0.045f, 0.1f, 0.02f, 0.215f, Soles),
-        Block(0f, -0.03f, 0.09f, 0.097f, 0.022f, 0.06f, Accent),
+        Block(0f, -0.075f, 0.045f, 0.11f, 0.02f, 0.215f, Soles),
+        Block(0f, -0.03f, 0.09f, 0.102f, 0.022f, 0.06f, Accent),
     ];
 
     static readonly Part[] ToeParts =
     [
-        Block(0f, -0.012f, 0.035f, 0.094f, 0.02f, 0.074f, Soles),
+        Block(0f, -0.02f, 0.035f, 0.085f, 0.018f, 0.074f, Soles),
     ];
 
     static readonly Vec3 Up = Vec3.UnitY, Down = -Vec3.UnitY, Forward = Vec3.UnitZ;
