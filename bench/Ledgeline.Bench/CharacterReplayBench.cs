@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
@@ -10,8 +11,8 @@ using Parvex.Components;
 namespace Ledgeline.Bench;
 
 /// <summary>
-/// The character in the playground level, driven by a recorded run (content/replays/playground.replay
-/// by default): the game loop's cost per frame and where it allocates. Prints
+/// The character in the scene a recorded run names (content/replays/playground.replay, in the playground,
+/// by default), driven by that run: the game loop's cost per frame and where it allocates. Prints
 /// <c>character frame_ms_median=X alloc_bytes_per_frame=Y</c> over the frames after the first tenth, the
 /// frames that allocated (with the running ability), and with <c>--trace</c> the player's state every
 /// half second. Options: [recording] [--trace].
@@ -28,14 +29,14 @@ public static class CharacterReplayBench
             return 1;
         }
         string path = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? Path.Combine(root, "replays", "playground.replay");
-        var frames = ReadFrames(path);
+        var frames = ReadFrames(path, out string scene);
 
         var loop = new GameLoop();
         string data = Directory.CreateTempSubdirectory("ledgeline-bench-").FullName;
         GameSetup.Configure(loop, new GameOptions { ContentRoot = root, ConfigDir = data, StateDir = data });
         var input = new ScriptedInputBackend();
         loop.Input.Backend = input;
-        loop.Scenes.Load(GameSetup.PlaygroundScene);
+        loop.Scenes.Load(scene);
 
         var times = new double[frames.Count];
         var allocated = new long[frames.Count];
@@ -77,10 +78,15 @@ public static class CharacterReplayBench
         return FormattableString.Invariant($"at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) {ability} hp {hp}");
     }
 
-    // A recording: a magic line, a header line, then "delta {input frame as JSON}" per frame.
-    static List<(float Delta, InputFrame Input)> ReadFrames(string path)
+    // A recording: a magic line, a header line (whose "Scene" is the scene it was made in), then
+    // "delta {input frame as JSON}" per frame.
+    static List<(float Delta, InputFrame Input)> ReadFrames(string path, out string scene)
     {
         var frames = new List<(float, InputFrame)>();
+        using var header = JsonDocument.Parse(File.ReadLines(path).Skip(1).First());
+        scene = header.RootElement.TryGetProperty("Scene", out var named) && named.ValueKind == JsonValueKind.String
+            ? named.GetString()!
+            : GameSetup.PlaygroundScene;
         foreach (var line in File.ReadLines(path).Skip(2))
         {
             int space = line.IndexOf(' ');

@@ -18,8 +18,11 @@ public static class GameSetup
     /// <summary>The course of pushing and pulling blocks.</summary>
     public const string PushCourseScene = "PushCourse";
 
+    /// <summary>The course of the ground parkour moves: crouch, crawl, roll, vault, short climb and wall run.</summary>
+    public const string ParkourCourseScene = "ParkourCourse";
+
     /// <summary>Courses outside the build's scene list, each also as "NameRigidbody" with the physics-body character.</summary>
-    public static readonly string[] DeveloperScenes = [PlaygroundScene, PushCourseScene];
+    public static readonly string[] DeveloperScenes = [PlaygroundScene, PushCourseScene, ParkourCourseScene];
 
     /// <summary>The name ending of a developer scene played with the physics-body character.</summary>
     public const string RigidbodyVariant = "Rigidbody";

@@ -1,5 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
+using Parvex;
+using Parvex.Abilities;
 
 namespace Ledgeline.ReplayAuthoring;
 
@@ -162,6 +164,55 @@ public static class LevelRoutes
         new RouteStep.GoTo(6f, 22f, Radius: 0.25f), // the second star, past the spikes
         new RouteStep.GoTo(0f, 25f, Until: ResultShown),
     ];
+
+    /// <summary>
+    /// Through the parkour course with every move: crouch under the low ceiling (the ceiling holds the
+    /// crouch once the key is let go), crawl through the tunnel, roll along the run-up, vault the two thin
+    /// obstacles, run against the deep one and climb onto it from a jump, climb the 1.5 m wall, and run
+    /// along the left wall over the gap to the end marker.
+    /// </summary>
+    public static readonly RouteStep[] ParkourCourse =
+    [
+        Spawned,
+        new RouteStep.Idle(0.5f),
+        new RouteStep.GoTo(0f, 3.5f, Walk: true),
+        new RouteStep.GoTo(0f, 6.5f, HoldKey: Key.C),
+        new RouteStep.GoTo(0f, 11.5f), // the key let go under the ceiling: still crouched until z 9
+        new RouteStep.GoTo(0f, 12f, Radius: 0.2f, Walk: true),
+        new RouteStep.Tap(Key.X),
+        new RouteStep.WaitUntil(loop => Running<Crawl>(loop) && !InState(loop, "Stand to Crawl"), "down on the ground"),
+        new RouteStep.GoTo(0f, 19f, Radius: 0.2f),
+        new RouteStep.Tap(Key.X),
+        new RouteStep.WaitUntil(loop => Running<Locomotion>(loop), "standing up again"),
+        new RouteStep.GoTo(0f, 21.5f),
+        new RouteStep.Tap(Key.Q),
+        new RouteStep.GoTo(0f, 30f, Until: loop => Running<Locomotion>(loop) && Player(loop)!.Position.Z > 28f),
+        new RouteStep.GoTo(0f, 36f), // over the 0.3 m bar
+        new RouteStep.GoTo(0f, 42f), // over the 0.6 m box
+        new RouteStep.GoTo(0f, 43.8f, Radius: 0.2f), // up against the 1.5 m deep box: no vault
+        new RouteStep.Idle(0.5f),
+        new RouteStep.GoTo(0f, 43.6f, Radius: 0.3f, Jump: true, Walk: true),
+        new RouteStep.GoTo(0f, 45f, Until: loop => Running<ShortClimb>(loop)),
+        new RouteStep.WaitUntil(loop => Running<Locomotion>(loop), "on top of the deep box"),
+        new RouteStep.GoTo(0.8f, 47.5f),
+        new RouteStep.GoTo(1.5f, 49.1f, Radius: 0.3f, Jump: true, Walk: true), // at the 1.5 m wall
+        new RouteStep.GoTo(1.5f, 51f, Until: loop => Running<ShortClimb>(loop)),
+        new RouteStep.WaitUntil(loop => Running<Locomotion>(loop), "on top of the 1.5 m wall"),
+        new RouteStep.GoTo(1.5f, 55f),
+        new RouteStep.GoTo(-1.3f, 58f),
+        new RouteStep.GoTo(-1.3f, 61.9f, Radius: 0.25f, Jump: true), // beside the left wall, at the gap
+        new RouteStep.GoTo(-1.3f, 72f),
+        new RouteStep.GoTo(0f, 79f),
+        new RouteStep.Idle(1f),
+    ];
+
+    static SceneObject? Player(GameLoop loop) => loop.Scene.FindWithTag("Player");
+
+    static bool Running<T>(GameLoop loop) where T : AbstractAbility =>
+        Player(loop)?.GetComponent<AbilityScheduler>()?.CurrentAbility is T;
+
+    static bool InState(GameLoop loop, string state) =>
+        Player(loop)?.GetComponent<Ledgeline.Engine.Animation.Animator>()?.GetCurrentStateInfo(0).IsName(state) == true;
 
     static SceneObject? Find(GameLoop loop, string path) => loop.Scene.Find("Level/" + path);
 

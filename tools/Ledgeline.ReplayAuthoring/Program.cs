@@ -12,9 +12,10 @@ namespace Ledgeline.ReplayAuthoring;
 /// desktop app sets up a recorded run, played by <see cref="RoutePilot"/> along a route while every input
 /// frame is recorded. first-launch.replay starts at the start-up scene and follows
 /// <see cref="LevelRoutes.FirstLaunch"/> into level 1; push-course.replay opens the push course and
-/// follows <see cref="LevelRoutes.PushCourse"/>. Run it again when the character or the level a run goes
-/// through changes so that the recorded input no longer reaches its end:
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course [OUTPUT]]
+/// follows <see cref="LevelRoutes.PushCourse"/>; parkour-course.replay opens the parkour course and
+/// follows <see cref="LevelRoutes.ParkourCourse"/>. Run it again when the character or the level a run
+/// goes through changes so that the recorded input no longer reaches its end:
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course [OUTPUT]]
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,7 @@ public static class Program
     {
         ["first-launch"] = new(null, LevelRoutes.FirstLaunch(new Vec2(Width / 2f, Height / 2f))),
         ["push-course"] = new(GameSetup.PushCourseScene, LevelRoutes.PushCourse),
+        ["parkour-course"] = new(GameSetup.ParkourCourseScene, LevelRoutes.ParkourCourse),
     };
 
     public static int Main(string[] args)

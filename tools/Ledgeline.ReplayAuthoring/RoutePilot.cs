@@ -9,8 +9,8 @@ namespace Ledgeline.ReplayAuthoring;
 /// <summary>
 /// Plays the game by a route, as a player with a gamepad and a mouse would: it is the input backend, and
 /// each frame it looks at where the character is and fills the input frame (left stick towards the next
-/// waypoint as seen from the camera, the jump button, mouse clicks on the interface). What it produces
-/// is ordinary input, so a run it plays can be recorded and replayed.
+/// waypoint as seen from the camera, the jump button, keys held or tapped, mouse clicks on the
+/// interface). What it produces is ordinary input, so a run it plays can be recorded and replayed.
 /// </summary>
 public sealed class RoutePilot : IInputBackend
 {
@@ -26,6 +26,7 @@ public sealed class RoutePilot : IInputBackend
     float _waited;
     int _clickFrame;
     int _jumpFrame;
+    int _tapFrame;
     Vec2 _mouse;
 
     public RoutePilot(GameLoop loop, IEnumerable<RouteStep> steps)
@@ -55,6 +56,7 @@ public sealed class RoutePilot : IInputBackend
             _waited = 0f;
             _clickFrame = 0;
             _jumpFrame = 0;
+            _tapFrame = 0;
         }
     }
 
@@ -85,6 +87,13 @@ public sealed class RoutePilot : IInputBackend
                     return true;
                 Stick(new Vec2(hold.X, hold.Z), walk: false, frame);
                 return false;
+            case RouteStep.Tap tap:
+                // Pressed for a few frames while running on towards the next point.
+                frame.SetKey(tap.Key, true);
+                if (_steps.Skip(_index + 1).OfType<RouteStep.GoTo>().FirstOrDefault() is { } ahead
+                    && _loop.Scene.FindWithTag("Player") is { } runner)
+                    Stick(new Vec2(ahead.X - runner.Position.X, ahead.Z - runner.Position.Z), ahead.Walk, frame);
+                return ++_tapFrame >= tap.Frames;
             case RouteStep.Click click:
                 _mouse = click.Position;
                 frame.MousePosition = _mouse;
@@ -107,6 +116,8 @@ public sealed class RoutePilot : IInputBackend
             return false;
         if (go.Until?.Invoke(_loop) == true)
             return true;
+        if (go.HoldKey is { } held)
+            frame.SetKey(held, true);
         var position = player.Position;
         bool grounded = player.GetComponent<CapsuleController>()?.IsGrounded ?? true;
         if (_jumpFrame > 0)
@@ -158,11 +169,14 @@ public abstract record RouteStep
 {
     /// <summary>
     /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres, or until <paramref name="Until"/>
-    /// holds; jump on arriving when asked, from the ground: a take-off point passed in the air is come
-    /// back to.
+    /// holds, with <paramref name="HoldKey"/> held on the way (crouch); jump on arriving when asked, from the
+    /// ground: a take-off point passed in the air is come back to.
     /// </summary>
     public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false,
-        Func<GameLoop, bool>? Until = null) : RouteStep;
+        Func<GameLoop, bool>? Until = null, Key? HoldKey = null) : RouteStep;
+
+    /// <summary>Press a key for a few frames (crawl, roll), running on towards the next point meanwhile.</summary>
+    public sealed record Tap(Key Key, int Frames = 3) : RouteStep;
 
     /// <summary>Stand still until the condition holds (a saw blade has passed, the level has loaded).</summary>
     public sealed record WaitUntil(Func<GameLoop, bool> Condition, string What) : RouteStep;

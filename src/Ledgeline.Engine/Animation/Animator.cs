@@ -113,6 +113,10 @@ public sealed partial class Animator : Component
         _dampVelocity = new float[_values.Length];
         foreach (var p in _controller.Parameters)
             _values[p.Index] = p.DefaultValue;
+        // Both playing instances get room for the widest blend now: the first cross-fade in play (a
+        // jump) then allocates nothing.
+        _current.Weights = new float[_controller.MaxChildren];
+        _next.Weights = new float[_controller.MaxChildren];
         ResetStateMachine();
     }
 

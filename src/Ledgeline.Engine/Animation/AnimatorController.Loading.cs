@@ -210,6 +210,9 @@ public sealed partial class AnimatorController
         float speed = s.Float("speed", 1f);
         var speedParameter = s.TryGet("speedParameter", out var spn) ? LookUpParameter(spn, parameters, AnimatorParameterType.Float) : null;
         var mirror = s.TryGet("mirrorParameter", out var mpn) ? LookUpParameter(mpn, parameters, AnimatorParameterType.Bool) : null;
+        // The table of mirrored bones is built here, at load, rather than on the first mirrored frame.
+        if (mirror != null)
+            _ = HumanBones.Mirror(HumanBone.Hips);
         return new AnimatorState(index, fullName, children, kind, x, y, speed, speedParameter, mirror);
     }
 

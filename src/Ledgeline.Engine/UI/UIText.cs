@@ -23,7 +23,9 @@ public enum TextAnchor
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    readonly List<TextLine> _lines = new();
+    // Room for a few lines from the start: the first layout of a short label, when it is first shown
+    // in play, allocates nothing.
+    readonly List<TextLine> _lines = new(4);
     string?[] _lineTexts = new string?[4];
     string? _layoutText;
     float _layoutSize = -1f, _layoutWidth = -1f, _layoutHeight = -1f, _layoutMin, _layoutSpacing, _usedSize;

@@ -139,6 +139,7 @@ public class VaultTests
     public void Without_move_input_there_is_no_probe_and_no_vault()
     {
         var f = Course(c => Obstacle(c, 0.6f, 0.3f, 1f), debug: true);
+        f.Loop.Debug.Enabled = true; // the probes are recorded only while the debug overlay draws
         var debug = f.Character.GetComponent<CastDebug>()!;
         debug.capsuleGizmosQueue.Clear();
         f.RunFor(0.5f);

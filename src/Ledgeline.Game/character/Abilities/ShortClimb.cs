@@ -45,6 +45,9 @@ public sealed class ShortClimb : AbstractAbility
     IMover _mover = null!;
     ICapsule _capsule = null!;
     CastDebug? _debug;
+
+    /// <summary>The probe recorder while the debug overlay draws; nothing is recorded otherwise.</summary>
+    CastDebug? Debug => Loop.Debug.Enabled ? _debug : null;
     HitInfo _targetHit;
     bool _hasMatchTarget;
 
@@ -102,11 +105,11 @@ public sealed class ShortClimb : AbstractAbility
             Vec3 target = _targetHit.Point - _targetHit.Normal * (_capsule.GetCapsuleRadius() * 0.5f);
             _animator.MatchTarget(target, Quat.Identity, AvatarTarget.Root, new MatchTargetWeightMask(Vec3.One, 0f), MatchStart, MatchEnd);
             _hasMatchTarget = true;
-            if (_debug != null)
+            if (Debug is { } debug)
             {
                 float r = _capsule.GetCapsuleRadius();
-                _debug.DrawCapsule(target + Vec3.UnitY * r, target + Vec3.UnitY * (_capsule.GetCapsuleHeight() - r), r, Color.Green, 3f);
-                _debug.DrawLabel("Short Climb: target position", _targetHit.Point + Vec3.UnitY, Color.Green, 3f);
+                debug.DrawCapsule(target + Vec3.UnitY * r, target + Vec3.UnitY * (_capsule.GetCapsuleHeight() - r), r, Color.Green, 3f);
+                debug.DrawLabel("Short Climb: target position", _targetHit.Point + Vec3.UnitY, Color.Green, 3f);
             }
         }
 
@@ -149,7 +152,7 @@ public sealed class ShortClimb : AbstractAbility
         normal.Y = 0f;
         float length = normal.Length();
         _targetHit.Normal = length > 1e-5f ? normal / length : Vec3.Zero;
-        _debug?.DrawSphere(_targetHit.Point, 0.1f, Color.Green, 3f);
+        Debug?.DrawSphere(_targetHit.Point, 0.1f, Color.Green, 3f);
         return true;
     }
 }

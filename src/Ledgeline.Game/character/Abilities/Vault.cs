@@ -57,6 +57,9 @@ public sealed class Vault : AbstractAbility
     IMover _mover = null!;
     CastDebug? _debug;
 
+    /// <summary>The probe recorder while the debug overlay draws; nothing is recorded otherwise.</summary>
+    CastDebug? Debug => Loop.Debug.Enabled ? _debug : null;
+
     /// <summary>The vault state has been seen playing since the start.</summary>
     bool _vaultPlayed;
     readonly Collider[] _found = new Collider[1];
@@ -82,10 +85,10 @@ public sealed class Vault : AbstractAbility
         _tweenStartPosition = Object.Position;
         _tweenStartRotation = Object.Rotation;
         _vaultPlayed = false;
-        if (_debug != null)
+        if (Debug is { } debug)
         {
             float r = _capsule.GetCapsuleRadius();
-            _debug.DrawCapsule(_targetPosition + Vec3.UnitY * r, _targetPosition + Vec3.UnitY * (_capsule.GetCapsuleHeight() - r), capsuleCastRadius, Color.Red, 2f);
+            debug.DrawCapsule(_targetPosition + Vec3.UnitY * r, _targetPosition + Vec3.UnitY * (_capsule.GetCapsuleHeight() - r), capsuleCastRadius, Color.Red, 2f);
         }
     }
 
@@ -138,16 +141,16 @@ public sealed class Vault : AbstractAbility
         Vec3 c = position + forward * capsuleCastDistance;
         Vec3 p1 = c + up * capsuleCastRadius;
         Vec3 p2 = c + up * (maxVaultHeight - capsuleCastRadius);
-        _debug?.DrawCapsule(p1, p2, capsuleCastRadius, Color.White, 0f);
-        _debug?.DrawLabel("Vault capsule cast", p1 + up, Color.White, 0f);
+        Debug?.DrawCapsule(p1, p2, capsuleCastRadius, Color.White, 0f);
+        Debug?.DrawLabel("Vault capsule cast", p1 + up, Color.White, 0f);
         if (!physics.CapsuleCast(p1, p2, capsuleCastRadius, -forward, out var far, capsuleCastDistance, vaultMask, QueryTriggers.Ignore))
             return false;
-        _debug?.DrawSphere(far.Point, capsuleCastRadius, Color.Yellow, 1f);
+        Debug?.DrawSphere(far.Point, capsuleCastRadius, Color.Yellow, 1f);
 
         Vec3 above = new(far.Point.X, position.Y + maxVaultHeight + capsuleCastRadius, far.Point.Z);
         if (!physics.SphereCast(above, capsuleCastRadius, -up, out var top, maxVaultHeight, vaultMask, QueryTriggers.Ignore))
             return false;
-        _debug?.DrawSphere(top.Point, capsuleCastRadius, Color.Blue, 1f);
+        Debug?.DrawSphere(top.Point, capsuleCastRadius, Color.Blue, 1f);
 
         Vec3 n = far.Normal;
         n.Y = 0f;
