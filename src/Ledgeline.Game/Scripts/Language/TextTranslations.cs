@@ -296,6 +296,20 @@ public static class TextTranslations
         cn: "屏幕操控按钮",
         tr: "ekran kontrolleri");
 
+    /// <summary>The settings row that switches between high (on) and low (off) graphics quality.</summary>
+    public static readonly IReadOnlyDictionary<string, string> detailedGraphics = Table(
+        en: "detailed graphics",
+        de: "detaillierte Grafik",
+        it: "grafica dettagliata",
+        es: "gráficos detallados",
+        pt: "gráficos detalhados",
+        fr: "graphismes détaillés",
+        ru: "детальная графика",
+        jp: "高画質",
+        ko: "고화질 그래픽",
+        cn: "高画质",
+        tr: "ayrıntılı grafik");
+
     // ---- long texts ---------------------------------------------------------------------------
 
     /// <summary>Lock overlay text; {0} is the story level that unlocks the feature.</summary>

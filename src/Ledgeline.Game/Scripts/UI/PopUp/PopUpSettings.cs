@@ -18,6 +18,7 @@ public sealed class PopUpSettings : PopUp
 
     /// <summary>The caption of the on-screen controls switch.</summary>
     public UIText? touchControlsText;
+    public UIText? graphicsText;
 
     protected override void OnCreate()
     {
@@ -40,6 +41,7 @@ public sealed class PopUpSettings : PopUp
         SetText(soundsText, TextTranslations.sounds);
         SetText(vibrationText, TextTranslations.vibrations);
         SetText(touchControlsText, TextTranslations.touchControls);
+        SetText(graphicsText, TextTranslations.detailedGraphics);
         SetText(header, TextTranslations.settings);
     }
 
