@@ -17,9 +17,6 @@ public sealed class PushFixture
 {
     public const float BlockSize = 1.2f;
 
-    /// <summary>From a side's face to the spot its pusher stands on, metres.</summary>
-    public const float SpotDistance = 0.38f;
-
     public readonly CharacterFixture F = new();
 
     public PushFixture()

@@ -110,7 +110,7 @@ public class PushTests
         p.F.Controller.OnMove(new Vec2(0f, 1f));
         p.F.RunFor(0.5f);
         p.F.Controller.OnMove(Vec2.Zero);
-        p.F.Frame();
+        p.F.RunFor(0.1f);                               // the last push still carries it a step or two
         p.Interact();
 
         Assert.IsNotType<PushAbility>(p.F.Scheduler.CurrentAbility);
