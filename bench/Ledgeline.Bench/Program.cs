@@ -7,6 +7,7 @@ public static class Program
     {
         ["animation"] = AnimationBenchmark.Run,
         ["character"] = CharacterReplayBench.Run,
+        ["climb"] = ClimbBench.Run,
         ["engine"] = EngineFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UIFrameBench.Run,

@@ -21,8 +21,11 @@ public static class GameSetup
     /// <summary>The course of the ground parkour moves: crouch, crawl, roll, vault, short climb and wall run.</summary>
     public const string ParkourCourseScene = "ParkourCourse";
 
+    /// <summary>The climbing course: a ledge for every case of grabbing, hanging, shimmying and climbing up.</summary>
+    public const string ClimbCourseScene = "ClimbCourse";
+
     /// <summary>Courses outside the build's scene list, each also as "NameRigidbody" with the physics-body character.</summary>
-    public static readonly string[] DeveloperScenes = [PlaygroundScene, PushCourseScene, ParkourCourseScene];
+    public static readonly string[] DeveloperScenes = [PlaygroundScene, PushCourseScene, ParkourCourseScene, ClimbCourseScene];
 
     /// <summary>The name ending of a developer scene played with the physics-body character.</summary>
     public const string RigidbodyVariant = "Rigidbody";

@@ -138,6 +138,8 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),
+        // Squarely at the key's first step: a jump that starts turned along the step drifts off its side.
+        new RouteStep.GoTo(4.5f, 21.5f, Walk: true),
         new RouteStep.GoTo(4.5f, 22f, Jump: true, Walk: true),
         new RouteStep.GoTo(4.5f, 25.6f, Jump: true, Walk: true),
         new RouteStep.GoTo(4.5f, 27.5f, Radius: 0.3f), // the key opens the gate

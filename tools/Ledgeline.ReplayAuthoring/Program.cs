@@ -2,6 +2,7 @@ using Ledgeline.Desktop.App;
 using Ledgeline.Desktop.Replay;
 using Ledgeline.Desktop.UI;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Game;
 
@@ -13,9 +14,13 @@ namespace Ledgeline.ReplayAuthoring;
 /// frame is recorded. first-launch.replay starts at the start-up scene and follows
 /// <see cref="LevelRoutes.FirstLaunch"/> into level 1; push-course.replay opens the push course and
 /// follows <see cref="LevelRoutes.PushCourse"/>; parkour-course.replay opens the parkour course and
-/// follows <see cref="LevelRoutes.ParkourCourse"/>. Run it again when the character or the level a run
-/// goes through changes so that the recorded input no longer reaches its end:
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course [OUTPUT]]
+/// follows <see cref="LevelRoutes.ParkourCourse"/>; climb-course.replay opens the climbing course and
+/// follows <see cref="CourseRoutes.ClimbCourse"/>. climb-views is not shipped: a run for screenshots,
+/// watched from the side (<see cref="CourseRoutes.ClimbCourseViews"/>). With --overlay a run switches the
+/// debug overlay (F3) on at its start, for pictures of the probes; each step's first frame is printed, to
+/// pick the frames to take. Run it again when the character or the level a run goes through changes so
+/// that the recorded input no longer reaches its end:
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course [OUTPUT] [--overlay]]
 /// </summary>
 public static class Program
 {
@@ -33,6 +38,8 @@ public static class Program
         ["first-launch"] = new(null, LevelRoutes.FirstLaunch(new Vec2(Width / 2f, Height / 2f))),
         ["push-course"] = new(GameSetup.PushCourseScene, LevelRoutes.PushCourse),
         ["parkour-course"] = new(GameSetup.ParkourCourseScene, LevelRoutes.ParkourCourse),
+        ["climb-course"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourse),
+        ["climb-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourseViews),
     };
 
     public static int Main(string[] args)
@@ -43,8 +50,11 @@ public static class Program
             Console.Error.WriteLine($"replay authoring: no run '{name}'; known runs: {string.Join(", ", Runs.Keys)}");
             return 2;
         }
+        var rest = args.Skip(1).ToList();
+        if (rest.Remove("--overlay"))
+            run = run with { Route = [new RouteStep.PressKey(Key.F3, "the debug overlay on"), .. run.Route] };
         string content = ContentLocator.Find();
-        string output = args.Length > 1 ? args[1] : Path.Combine(content, "replays", name + ".replay");
+        string output = rest.Count > 0 ? rest[0] : Path.Combine(content, "replays", name + ".replay");
         string data = Directory.CreateTempSubdirectory("ledgeline-authoring-").FullName;
         try
         {
@@ -89,8 +99,11 @@ public static class Program
                 loop.Scenes.Load(run.Scene);
             else
                 loop.Scenes.Load(0);
+            RouteStep? step = null;
             while (!pilot.Done && frames < MaxFrames)
             {
+                if (pilot.Current != step)
+                    Console.WriteLine($"frame {frames}: {step = pilot.Current}");
                 loop.Frame(Delta);
                 frames++;
             }

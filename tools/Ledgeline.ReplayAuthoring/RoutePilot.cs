@@ -27,6 +27,7 @@ public sealed class RoutePilot : IInputBackend
     int _clickFrame;
     int _jumpFrame;
     int _tapFrame;
+    int _pressFrame;
     Vec2 _mouse;
 
     public RoutePilot(GameLoop loop, IEnumerable<RouteStep> steps)
@@ -57,6 +58,7 @@ public sealed class RoutePilot : IInputBackend
             _clickFrame = 0;
             _jumpFrame = 0;
             _tapFrame = 0;
+            _pressFrame = 0;
         }
     }
 
@@ -94,6 +96,19 @@ public sealed class RoutePilot : IInputBackend
                     && _loop.Scene.FindWithTag("Player") is { } runner)
                     Stick(new Vec2(ahead.X - runner.Position.X, ahead.Z - runner.Position.Z), ahead.Walk, frame);
                 return ++_tapFrame >= tap.Frames;
+            case RouteStep.Look look:
+                _waited += _loop.Time.RealDeltaTime;
+                if (_waited > look.Seconds)
+                    return true;
+                frame.SetAxis(GamepadAxis.RightX, look.Stick.X);
+                frame.SetAxis(GamepadAxis.RightY, look.Stick.Y);
+                return false;
+            case RouteStep.PressKey key:
+                // Down for one frame, up on the next (the frame the next step starts in).
+                if (++_pressFrame > 1)
+                    return true;
+                frame.SetKey(key.Key, true);
+                return false;
             case RouteStep.Click click:
                 _mouse = click.Position;
                 frame.MousePosition = _mouse;
@@ -123,14 +138,15 @@ public sealed class RoutePilot : IInputBackend
         if (_jumpFrame > 0)
         {
             // Taking off: the button is pressed every other frame until the feet leave the ground (a
-            // press on the frame of a landing is taken by the landing), running on to the next point.
+            // press on the frame of a landing is taken by the landing), running on to the next point when
+            // the next step is one, else straight up from where the character stands.
             if (!grounded || _jumpFrame > MaxJumpFrames)
                 return true;
             _jumpFrame++;
             if (_jumpFrame % 2 == 0)
                 frame.SetGamepadButton(GamepadButton.South, true);
-            var next = _steps.Skip(_index + 1).OfType<RouteStep.GoTo>().FirstOrDefault() ?? go;
-            Stick(new Vec2(next.X - position.X, next.Z - position.Z), next.Walk, frame);
+            if (_index + 1 < _steps.Count && _steps[_index + 1] is RouteStep.GoTo next)
+                Stick(new Vec2(next.X - position.X, next.Z - position.Z), next.Walk, frame);
             return false;
         }
         var delta = new Vec2(go.X - position.X, go.Z - position.Z);
@@ -195,4 +211,10 @@ public abstract record RouteStep
     /// <paramref name="Until"/> holds or, without one, for <paramref name="Seconds"/> of game time (pushing a block).
     /// </summary>
     public sealed record Hold(float X, float Z, string What, Func<GameLoop, bool>? Until = null, float Seconds = 0f) : RouteStep;
+
+    /// <summary>Hold the right stick (x turns right, y tilts the view down) for this many seconds: turning the camera.</summary>
+    public sealed record Look(Vec2 Stick, float Seconds) : RouteStep;
+
+    /// <summary>Press a key for one frame, the stick left alone (F3 for the debug overlay).</summary>
+    public sealed record PressKey(Key Key, string What) : RouteStep;
 }

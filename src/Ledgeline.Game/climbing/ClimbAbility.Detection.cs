@@ -63,6 +63,7 @@ public sealed partial class ClimbAbility
 
         float a = capsuleHeight / 2f - capsuleRadius;
         float d = capsuleCastDistance;
+        var explained = Rejection.None;
         _candidateWalls.Clear();
         _candidateTops.Clear();
         for (int i = 0; i < capsuleCastIterations; i++)
@@ -76,11 +77,16 @@ public sealed partial class ClimbAbility
                 var w = _wallHits[k];
                 if (_ledgeBlocked != null && w.Collider == _ledgeBlocked && Time.Time - _timeBlockStarted < BlockTime)
                 {
-                    DrawLabel("blocked", w.Point, RejectColor, 0f);
+                    Explain(ref explained, Rejection.Blocked, w.Point);
                     continue;
                 }
-                if (w.Distance == 0f || IsIgnored(w.Collider))
+                if (w.Distance == 0f)
                     continue;
+                if (IsIgnored(w.Collider))
+                {
+                    Explain(ref explained, Rejection.IgnoredTag, w.Point);
+                    continue;
+                }
                 if (Vec3.Dot(forward, -w.Normal) < FacingDot)
                     continue;
 
@@ -97,7 +103,7 @@ public sealed partial class ClimbAbility
                 }
                 if (best < 0)
                 {
-                    DrawLabel("no flat top", w.Point, RejectColor, 0f);
+                    Explain(ref explained, Rejection.NoFlatTop, w.Point);
                     continue;
                 }
                 var t = _topHits[best];
@@ -109,7 +115,7 @@ public sealed partial class ClimbAbility
                 }
                 if (!PositionFreeToClimb(w, t))
                 {
-                    DrawLabel("no room to hang", t.Point, RejectColor, 0f);
+                    Explain(ref explained, Rejection.NoRoomToHang, t.Point);
                     continue;
                 }
                 DrawSphere(t.Point, sphereCastRadius, SearchColor, 0f);
@@ -308,6 +314,33 @@ public sealed partial class ClimbAbility
     }
 
     // ---- helpers ------------------------------------------------------------------------------------
+
+    /// <summary>Why the start search passed over a wall it hit, as the debug overlay says it.</summary>
+    [Flags]
+    enum Rejection
+    {
+        None = 0,
+        Blocked = 1,
+        IgnoredTag = 2,
+        NoFlatTop = 4,
+        NoRoomToHang = 8,
+    }
+
+    // One label per reason and search: the ten sweeps often hit the same wall for the same reason.
+    void Explain(ref Rejection explained, Rejection reason, Vec3 at)
+    {
+        if ((explained & reason) != 0)
+            return;
+        explained |= reason;
+        string text = reason switch
+        {
+            Rejection.Blocked => "blocked",
+            Rejection.IgnoredTag => "ignored tag",
+            Rejection.NoFlatTop => "no flat top",
+            _ => "no room to hang",
+        };
+        DrawLabel(text, at, RejectColor, 0f);
+    }
 
     void Marker(ref SceneObject marker, string name)
     {

@@ -16,7 +16,7 @@ public class CoplanarFacesTests
 
     public static TheoryData<string> Content => new()
     {
-        "levels/Level0", "levels/Level1", "levels/Level2", "levels/Arena", "scenes/Playground", "scenes/ParkourCourse",
+        "levels/Level0", "levels/Level1", "levels/Level2", "levels/Arena", "scenes/Playground", "scenes/ParkourCourse", "scenes/ClimbCourse",
     };
 
     [Theory]

@@ -55,6 +55,23 @@ public class AirControlTests
     }
 
     [Fact]
+    public void A_standing_jump_after_a_fall_still_lands_in_place()
+    {
+        // The fall drifts on the facing and is eased towards the released stick; it lands before the
+        // easing has settled. The next jump, from standing with the stick released, must not inherit it.
+        var f = Character(feet: new Vec3(0f, 1.5f, 0f));
+        Assert.True(f.RunUntil(() => f.Scheduler.CurrentAbility is Locomotion, 2f));
+        f.RunFor(1f);
+        Vec3 stood = f.Feet;
+        f.Controller.OnJump(true);
+        f.Frame();
+        f.Controller.OnJump(false);
+        Assert.True(f.RunUntil(() => f.Scheduler.CurrentAbility is Locomotion, 2f));
+        f.RunFor(0.5f);
+        Assert.True(Vec2.Distance(new Vec2(stood.X, stood.Z), new Vec2(f.Feet.X, f.Feet.Z)) < 0.05f, $"from {stood} to {f.Feet}");
+    }
+
+    [Fact]
     public void A_held_jump_button_jumps_once()
     {
         var f = Character();

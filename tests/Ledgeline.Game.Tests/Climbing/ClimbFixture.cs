@@ -11,6 +11,7 @@ using Parvex.Abilities;
 using Parvex.Climbing;
 using Parvex.Components;
 using Parvex.Controller;
+using Parvex.Debugging;
 
 namespace Ledgeline.Game.Tests.Climbing;
 
@@ -30,6 +31,9 @@ public sealed class ClimbFixture
     public readonly GameLoop Loop = TestLoop.New();
     public readonly SceneObject Camera;
     public readonly ScriptedInputBackend Devices = new();
+
+    /// <summary>Which abilities started and which climb states acted, as the bench's run line reports them.</summary>
+    public readonly RunSummary Summary = new();
     public SceneObject Character = null!;
     public ClimbAbility Climb = null!;
     public ClimbIK IK = null!;
@@ -44,6 +48,7 @@ public sealed class ClimbFixture
     public ClimbFixture()
     {
         Loop.Input.Backend = Devices;
+        Loop.AddSystem(Summary);
         PhysicsLayersFile.Apply(Loop.Content, new ContentErrors());
         Camera = Loop.Scene.CreateObject("Main Camera");
         Camera.Tag = Ledgeline.Engine.Rendering.Camera.MainCameraTag;
@@ -133,6 +138,10 @@ public sealed class ClimbFixture
         Controller.OnDrop(true);
         Frame();
     }
+
+    /// <summary>Runs until layer 0 of the animation plays <paramref name="state"/> (not in a cross-fade to it).</summary>
+    public bool RunUntilPlaying(string state, float seconds = 3f) =>
+        RunUntil(() => !Animator.IsInTransition(0) && Animator.GetCurrentStateInfo(0).IsName(state), seconds);
 
     public void Frame() => Loop.Frame(FrameTime);
 

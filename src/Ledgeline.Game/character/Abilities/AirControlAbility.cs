@@ -65,6 +65,9 @@ public sealed class AirControlAbility : AbstractAbility
 
     public override void OnStartAbility()
     {
+        // The smoothing starts afresh: what was left of an earlier air phase would steer this one.
+        _inputVel = Vec2.Zero;
+        _angleVel = 0f;
         _startInput = _action.move;
         _targetRotation = CameraYaw();
 

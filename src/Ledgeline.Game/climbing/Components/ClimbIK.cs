@@ -162,9 +162,15 @@ public sealed class ClimbIK : Component
 
     protected override void OnIKPass(int layerIndex)
     {
-        if (layerIndex != 0 || !applyIK || _animator == null)
+        if (layerIndex == 0)
+            PlaceHandsAndFeet(Time.DeltaTime);
+    }
+
+    /// <summary>The IK pass's work for layer 0, <paramref name="dt"/> seconds after the last (the climb benchmark times it).</summary>
+    internal void PlaceHandsAndFeet(float dt)
+    {
+        if (!applyIK || _animator == null)
             return;
-        float dt = Time.DeltaTime;
         if (!Approximately(_weightIK, _weightTarget))
             _weightIK = MoveTowards(_weightIK, _weightTarget, _weightStep * dt);
         // Faded out and staying out: nothing would be placed, so nothing is searched for.

@@ -1,0 +1,128 @@
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
+using Parvex.Abilities;
+
+namespace Ledgeline.ReplayAuthoring;
+
+/// <summary>Ways through the move courses, as route steps for <see cref="RoutePilot"/>.</summary>
+public static class CourseRoutes
+{
+    /// <summary>
+    /// Through scenes/ClimbCourse.json: grab the long ledge and shimmy to both its ends, let go; hang free
+    /// under the overhang; grab the ledge with grab points; ride the moving beam; fail to climb up under
+    /// the low ceiling; jump at the steep top and at the unclimbable wall without grabbing them; grab the
+    /// 3.5 m wall, let go, and climb up the 3 m wall, where the run ends standing on its top.
+    /// </summary>
+    public static IReadOnlyList<RouteStep> ClimbCourse =>
+    [
+        Spawned,
+        .. GrabAt(0f, "the long ledge"),
+        new RouteStep.Hold(1f, 0f, "shimmy to the right end", Until: loop => Climb(loop)?.StopRightShimmy == true),
+        new RouteStep.Hold(-1f, 0f, "shimmy to the left end", Until: loop => Climb(loop)?.StopLeftShimmy == true),
+        new RouteStep.Idle(0.4f),
+        .. LetGo,
+
+        new RouteStep.GoTo(3.5f, 1.4f),
+        .. GrabAt(5f, "the overhang"),
+        new RouteStep.WaitUntil(loop => Climb(loop)?.HangWeight > 0.95f, "hanging free under the overhang"),
+        new RouteStep.Idle(1f),
+        .. LetGo,
+
+        new RouteStep.GoTo(8.5f, 1.4f),
+        .. GrabAt(10.2f, "the ledge with grab points"),
+        new RouteStep.Hold(-1f, 0f, "shimmy to its left end", Until: loop => Climb(loop)?.StopLeftShimmy == true),
+        .. LetGo,
+
+        new RouteStep.GoTo(15.4f, 1.4f),
+        new RouteStep.GoTo(15.4f, 2.3f, Radius: 0.2f),
+        new RouteStep.WaitUntil(loop => BeamNear(loop, 14.9f, 15.3f), "the moving beam comes along"),
+        new RouteStep.GoTo(15.4f, 2.3f, Radius: 0.3f, Jump: true),
+        new RouteStep.WaitUntil(Hanging, "the moving beam is held"),
+        new RouteStep.Idle(2f), // riding it
+        .. LetGo,
+
+        new RouteStep.GoTo(18.5f, 1.4f),
+        .. GrabAt(20f, "the ledge under the low ceiling"),
+        new RouteStep.Press(GamepadButton.South), // try to climb up: no headroom
+        new RouteStep.Idle(0.8f),
+        .. LetGo,
+
+        new RouteStep.GoTo(23.5f, 1.4f),
+        new RouteStep.GoTo(24.6f, 2.5f, Radius: 0.2f, Jump: true),
+        new RouteStep.Idle(1.2f), // the steep top is not a ledge
+        new RouteStep.GoTo(28.5f, 1.4f),
+        new RouteStep.GoTo(30f, 2.5f, Radius: 0.2f, Jump: true),
+        new RouteStep.Idle(1.2f), // the unclimbable wall is ignored
+
+        new RouteStep.GoTo(34f, 1.4f),
+        .. GrabAt(37.95f, "the 3.5 m wall"),
+        .. LetGo,
+        .. GrabAt(36.35f, "the 3 m wall"),
+        new RouteStep.Press(GamepadButton.South), // climb up
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "standing on the 3 m wall"),
+        new RouteStep.Idle(1f),
+    ];
+
+    /// <summary>
+    /// Not shipped: a run over the first two ledges for screenshots, the camera turned to watch from the
+    /// side: hang free under the overhang, let go; grab the long ledge, shimmy, the debug overlay on and
+    /// off, climb up. The tool prints the frame each step starts on, to pick the frames to take.
+    /// </summary>
+    public static IReadOnlyList<RouteStep> ClimbCourseViews =>
+    [
+        Spawned,
+        new RouteStep.Look(new Vec2(1f, 0f), 0.75f),
+        new RouteStep.GoTo(3.5f, 1.4f),
+        .. GrabAt(5f, "the overhang"),
+        new RouteStep.WaitUntil(loop => Climb(loop)?.HangWeight > 0.95f, "hanging free under the overhang"),
+        new RouteStep.Idle(1.5f),
+        .. LetGo,
+        .. GrabAt(0f, "the long ledge"),
+        new RouteStep.Idle(1f),
+        new RouteStep.Hold(1f, 0f, "shimmy along", Until: loop => Player(loop)!.Position.X > 1f),
+        new RouteStep.PressKey(Key.F3, "the debug overlay on"),
+        new RouteStep.Idle(1f),
+        new RouteStep.PressKey(Key.F3, "the debug overlay off"),
+        new RouteStep.Press(GamepadButton.South), // climb up
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "standing on the long ledge"),
+        new RouteStep.Idle(0.5f),
+    ];
+
+    static RouteStep Spawned => new RouteStep.WaitUntil(loop => loop.Scene.FindWithTag("Player") != null, "the character is in the course");
+
+    // Up to the wall 0.7 m from its face (z = 3), a jump straight up, and the hold after the catch.
+    static RouteStep[] GrabAt(float x, string what) =>
+    [
+        new RouteStep.GoTo(x, 1.4f),
+        new RouteStep.GoTo(x, 2.3f, Radius: 0.15f, Jump: true),
+        new RouteStep.WaitUntil(Hanging, what + " is held"),
+        new RouteStep.Idle(0.6f),
+    ];
+
+    static RouteStep[] LetGo =>
+    [
+        new RouteStep.Press(GamepadButton.East), // let go
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "back on the ground"),
+        new RouteStep.Idle(0.3f),
+    ];
+
+    static SceneObject? Player(GameLoop loop) => loop.Scene.FindWithTag("Player");
+
+    static ClimbAbility? Climb(GameLoop loop) => Player(loop)?.GetComponent<ClimbAbility>();
+
+    static bool Grounded(GameLoop loop) => Player(loop)?.GetComponent<Ledgeline.Engine.Physics.CapsuleController>()?.IsGrounded == true;
+
+    static bool Hanging(GameLoop loop) => Climb(loop) is { IsAbilityRunning: true, IsDoingTween: false } climb
+        && climb.Context.CurrentClimbState == climb.Context.Idle;
+
+    // The beam's centre within [min, max] on x, sliding towards +x (its first pass after a turn back).
+    static bool BeamNear(GameLoop loop, float min, float max)
+    {
+        float x = loop.Scene.Find("Climb Course/Moving Ledge")?.Position.X ?? float.NaN;
+        bool rising = !float.IsNaN(_lastBeamX) && x > _lastBeamX;
+        _lastBeamX = x;
+        return rising && x >= min && x <= max;
+    }
+
+    static float _lastBeamX = float.NaN;
+}
