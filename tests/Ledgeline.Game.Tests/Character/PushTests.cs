@@ -91,6 +91,21 @@ public class PushTests
     }
 
     [Fact]
+    public void Under_a_camera_looking_straight_down_only_the_sideways_stick_moves_the_block()
+    {
+        var (p, block) = BlockAhead();
+        p.Grab();
+        p.F.Camera.Rotation = Angles.Euler(90f, 0f, 0f);
+        Vec3 start = block.Position;
+        p.F.Controller.OnMove(new Vec2(0f, 1f));
+        p.F.RunFor(0.5f);
+        CharacterFixture.Near(start, block.Position, 0.002f);
+        p.F.Controller.OnMove(new Vec2(1f, 0f));
+        p.F.RunFor(0.5f);
+        Assert.True(block.Position.X - start.X > 0.8f, $"moved to {block.Position}");
+    }
+
+    [Fact]
     public void Standing_still_while_pushing_holds_the_block_and_plays_the_push_at_its_own_pace()
     {
         var (p, block) = BlockAhead();
@@ -269,12 +284,12 @@ public class PushTests
         Assert.True(p.F.Feet.Z < 4.8f && p.F.Feet.Y > -0.1f, $"the pusher followed it: {p.F.Feet}");
     }
 
-    [Fact]
-    public void Of_two_grab_triggers_the_one_entered_first_is_taken()
+    // Two blocks side by side, 1.3 m apart: their −Z triggers overlap where the character walks in,
+    // entering the left one's first.
+    static (PushFixture p, SceneObject left, SceneObject right) InBothTriggers()
     {
         var p = new PushFixture();
         p.F.Floor();
-        // Two blocks side by side, 1.3 m apart: their −Z triggers overlap where the character walks in.
         var left = p.Block(new Vec3(-0.65f, 0f, 3f), name: "Left");
         var right = p.Block(new Vec3(0.65f, 0f, 3f), name: "Right");
         p.F.Spawn(new Vec3(-0.3f, 0f, 0.5f), abilities: Abilities);
@@ -282,6 +297,13 @@ public class PushTests
         p.F.Controller.OnWalk(true);
         Assert.True(p.F.RunUntil(() => p.Push.TriggeredObjects.Count == 2, 3f), "never stood in both");
         p.F.Controller.OnMove(Vec2.Zero);
+        return (p, left, right);
+    }
+
+    [Fact]
+    public void Of_two_grab_triggers_the_one_entered_first_is_taken()
+    {
+        var (p, left, right) = InBothTriggers();
         p.Grab();
         Assert.Same(Side(left, "Grab -Z"), p.Push.Draggable);
         Assert.True(p.OffSpot(Side(left, "Grab -Z").Target) < 0.001f);
@@ -291,15 +313,7 @@ public class PushTests
     [Fact]
     public void A_grab_trigger_left_during_a_push_is_not_grabbed_later_from_afar()
     {
-        var p = new PushFixture();
-        p.F.Floor();
-        var left = p.Block(new Vec3(-0.65f, 0f, 3f), name: "Left");
-        var right = p.Block(new Vec3(0.65f, 0f, 3f), name: "Right");
-        p.F.Spawn(new Vec3(-0.3f, 0f, 0.5f), abilities: Abilities);
-        p.F.Controller.OnMove(new Vec2(0.25f, 1f));
-        p.F.Controller.OnWalk(true);
-        Assert.True(p.F.RunUntil(() => p.Push.TriggeredObjects.Count == 2, 3f));
-        p.F.Controller.OnMove(Vec2.Zero);
+        var (p, _, right) = InBothTriggers();
         p.Grab();                                       // the left block: the right one's trigger is left behind
         p.F.Controller.OnMove(new Vec2(-1f, 0f));
         p.F.RunFor(1.5f);

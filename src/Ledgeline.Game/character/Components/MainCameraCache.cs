@@ -20,4 +20,18 @@ internal struct MainCameraCache
 
     /// <summary>The camera's world rotation, or the identity without a camera.</summary>
     public Quat Rotation(GameLoop loop) => Get(loop)?.Rotation ?? Quat.Identity;
+
+    /// <summary>
+    /// A stick input as a world direction: x along the camera's right, y along its level forward; not
+    /// normalised. Without a camera, along the world's X and Z.
+    /// </summary>
+    public Vec3 RelativeInput(GameLoop loop, Vec2 input)
+    {
+        var camera = Get(loop);
+        if (camera == null)
+            return new Vec3(input.X, 0f, input.Y);
+        Vec3 forward = camera.Forward;
+        forward.Y = 0f;
+        return input.X * camera.Right + input.Y * forward;
+    }
 }

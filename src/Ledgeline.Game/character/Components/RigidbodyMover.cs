@@ -245,15 +245,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         _useRotationRootMotion = false;
     }
 
-    public Vec3 GetRelativeInput(Vec2 input)
-    {
-        var camera = _mainCamera.Get(Loop);
-        if (camera == null)
-            return new Vec3(input.X, 0f, input.Y);
-        Vec3 forward = camera.Forward;
-        forward.Y = 0f;
-        return input.X * camera.Right + input.Y * forward;
-    }
+    public Vec3 GetRelativeInput(Vec2 input) => _mainCamera.RelativeInput(Loop, input);
 
     // ---- ICapsule ---------------------------------------------------------------------------------
 
