@@ -78,6 +78,52 @@ public class JointTests
         Assert.True(lowest < -0.45f, "it never swung down");
     }
 
+    [Theory]
+    [InlineData(-30f, 30f)]
+    [InlineData(-10f, 45f)]
+    [InlineData(-80f, 20f)]
+    public void A_hinge_limit_stops_the_fall_at_its_greatest_angle(float min, float max)
+    {
+        // The rod of the free-hinge test, held level at rest, falls under gravity (a turn towards the
+        // greatest angle) until the limit holds it.
+        var loop = NewLoop();
+        var rod = Capsule(loop, new Vec3(0.5f, 0, 0), 0.1f, 1f, CapsuleAxis.X, "Rod").Object.AddComponent<Body>();
+        var joint = rod.Object.AddComponent<HingeJoint>();
+        joint.Anchor = new Vec3(-0.5f, 0, 0);
+        joint.Axis = Vec3.UnitZ;
+        joint.MinAngle = min;
+        joint.MaxAngle = max;
+        float widest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            loop.Frame(Step);
+            var along = rod.Object.TransformDirection(Vec3.UnitX);
+            widest = MathF.Max(widest, MathF.Asin(Math.Clamp(-along.Y, -1f, 1f)) / Angles.Deg2Rad);
+        }
+        Assert.InRange(widest, max - 3f, max + 3f);
+    }
+
+    [Fact]
+    public void A_twist_limit_keeps_the_limb_from_turning_about_its_axis_beyond_it()
+    {
+        var loop = NewLoop();
+        var limb = Capsule(loop, new Vec3(0, -0.5f, 0), 0.1f, 1f, CapsuleAxis.Y, "Limb").Object.AddComponent<Body>();
+        var joint = limb.Object.AddComponent<BallSocketJoint>();
+        joint.Anchor = new Vec3(0, 0.5f, 0);
+        joint.TwistMin = -20f;
+        joint.TwistMax = 20f;
+        loop.Run(1, Step);
+        limb.AngularVelocity = new Vec3(0, 8, 0); // spun hard about its own length
+        float widest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            loop.Frame(Step);
+            var side = limb.Object.TransformDirection(Vec3.UnitX);
+            widest = MathF.Max(widest, MathF.Abs(MathF.Atan2(-side.Z, side.X)) / Angles.Deg2Rad);
+        }
+        Assert.InRange(widest, 15f, 25f);
+    }
+
     [Fact]
     public void A_joint_between_two_bodies_waits_for_both_and_comes_apart_when_one_leaves()
     {

@@ -64,6 +64,41 @@ public class LevelRestartTests
     }
 
     [Fact]
+    public void A_disabled_level_controller_does_not_restart_the_level_and_does_again_once_enabled()
+    {
+        var level = new Level();
+        var controller = level.Loop.Scene.FindComponent<LevelController>()!;
+        controller.Enabled = false;
+        float death = level.Loop.Time.Time;
+        level.Player.Damage(100);
+        level.RunUntil(death + 4f);
+        Assert.Single(level.Builds);
+
+        controller.Enabled = true;
+        float again = level.Loop.Time.Time;
+        level.Player.Damage(100);
+        level.RunUntil(again + 3.1f);
+        Assert.Equal(2, level.Builds.Count);
+    }
+
+    [Fact]
+    public void A_disabled_player_controller_and_ragdoll_hear_nothing_of_the_death()
+    {
+        var f = new CharacterFixture();
+        f.Floor();
+        f.Spawn(Vec3.Zero, abilities: CharacterFixture.Locomotion, ragdoll: true);
+        f.Controller.Enabled = false;
+        f.Character.GetComponent<Ragdoll>()!.Enabled = false;
+        f.Health.Damage(1000);
+        f.Frames(3);
+
+        Assert.True(f.Animator.Enabled);               // the ragdoll did not take over
+        Assert.True(f.Capsule.Enabled);                // the controller's death handler did not run
+        Assert.NotNull(f.Scheduler.CurrentAbility);    // and the scheduler goes on
+        Assert.True(f.Mover.GetVelocity().Y < 0f);     // gravity still on
+    }
+
+    [Fact]
     public void The_delay_is_game_time_and_waits_while_the_game_is_frozen()
     {
         var level = new Level();

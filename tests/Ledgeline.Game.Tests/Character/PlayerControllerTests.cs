@@ -14,7 +14,7 @@ public class PlayerControllerTests
         f["A"].Ready = true;
         var controller = f.Character.AddComponent<T>();
         var seen = new List<CharacterActions>();
-        f["A"].Seen = a => seen.Add(new CharacterActions { jump = a.jump, crouch = a.crouch, drop = a.drop, roll = a.roll, move = a.move, walk = a.walk });
+        f["A"].Seen = a => seen.Add(new CharacterActions { jump = a.jump, crouch = a.crouch, drop = a.drop, roll = a.roll, interact = a.interact, crawl = a.crawl, move = a.move, walk = a.walk });
         return (f, controller, seen);
     }
 
@@ -26,6 +26,8 @@ public class PlayerControllerTests
         controller.OnJump(true);   // the input callback of a press, before the frame
         controller.OnRoll(true);
         controller.OnDrop(true);
+        controller.OnInteract(true);
+        controller.OnCrawl(true);
         f.Frame();
         f.Frame();
         controller.OnJump(false);  // the release a few frames later
@@ -34,6 +36,8 @@ public class PlayerControllerTests
         Assert.Equal([false, true, false, false], seen.Select(a => a.jump));
         Assert.Equal([false, true, false, false], seen.Select(a => a.roll));
         Assert.Equal([false, true, false, false], seen.Select(a => a.drop));
+        Assert.Equal([false, true, false, false], seen.Select(a => a.interact));
+        Assert.Equal([false, true, false, false], seen.Select(a => a.crawl));
         Assert.False(controller.Jump);
     }
 

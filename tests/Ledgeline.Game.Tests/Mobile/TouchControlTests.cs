@@ -152,11 +152,19 @@ public class TouchControlTests
         Assert.Equal(Color.White, rig.Button.m_TargetGraphic.Tint);
     }
 
-    [Fact]
-    public void A_tap_released_in_the_frame_of_its_press_still_reads_as_pressed_for_one_shot_actions()
+    [Theory]
+    [InlineData(InputButton.Jump, "OnJump True", "OnJump True")]     // a one-shot action: still pressed for the frame
+    [InlineData(InputButton.Interact, "OnInteract True", "OnInteract True")]
+    [InlineData(InputButton.Crouch, "OnCrouch True", "OnCrouch False")] // a held action: already let go
+    public void A_tap_pressed_and_released_within_one_frame_still_reads_as_pressed_for_one_shot_actions(InputButton button, string down, string up)
     {
-        Assert.Equal(("OnJump", true), MobileButton.MessageFor(InputButton.Jump, wasPressed: true, pressing: false));
-        Assert.Equal(("OnCrouch", false), MobileButton.MessageFor(InputButton.Crouch, wasPressed: true, pressing: false));
+        var rig = new Rig(button);
+        rig.Frame(new PointerSample(0, ButtonCentre, true), new PointerSample(0, ButtonCentre, false));
+        Assert.Equal([down, up], rig.Player.Calls.Where(c => !c.StartsWith("OnMove", StringComparison.Ordinal)));
+        Assert.False(rig.Button.pressing);
+
+        rig.Frame(); // the next frame sends nothing: the tap is over
+        Assert.DoesNotContain(rig.Player.Calls, c => !c.StartsWith("OnMove", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -41,10 +41,12 @@ public class MoverTests
         mover.speed = 0.75f; // 0.075 m per frame: the far end is reached 1/3 s in, during frame 14
 
         var xs = new List<float>();
+        var ys = new List<float>();
         for (int i = 0; i < 30; i++)
         {
             loop.Frame(Dt);
             xs.Add(obj.Position.X);
+            ys.Add(obj.Position.Y);
         }
 
         int turn = xs.IndexOf(xs.Max());
@@ -56,7 +58,7 @@ public class MoverTests
         Assert.Equal(0.025f, xs[home], 4);
         Assert.True(xs[home + 1] > xs[home]);
         Assert.All(xs, x => Assert.InRange(x, 0f, 1f));
-        Assert.All(xs, _ => Assert.Equal(1f, obj.Position.Y, 5));
+        Assert.All(ys, y => Assert.Equal(1f, y, 5)); // every frame's height, not the last one thirty times
     }
 
     [Fact]

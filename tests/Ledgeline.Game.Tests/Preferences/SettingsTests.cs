@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.UI;
 using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Preferences;
@@ -108,6 +109,33 @@ public class SettingsTests
             _ = TestLoop.New(FilePreferenceStore.InDirectory(dir)); // the next run
             Assert.Equal(1, Settings.GetCurrentLevel());
             Assert.True(Settings.GetMusic());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_first_launch_flag_and_the_review_counter_reach_the_file_as_soon_as_they_change()
+    {
+        // Read back from the file itself, as a run killed right after would find it: nothing else saves.
+        string dir = Path.Combine(Path.GetTempPath(), "ledgeline-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var loop = TestLoop.New(FilePreferenceStore.InDirectory(dir));
+            loop.Scenes.Register(StaticVars.SceneGame, _ => { });
+            var screen = loop.Scene.CreateObject("LoadingScreen");
+            loop.BeginBuild();
+            var splash = screen.AddComponent<SplashScreenController>();
+            splash.slider = loop.Scene.CreateObject("Bar", screen).AddComponent<ProgressBar>();
+            splash.textLoading = loop.Scene.CreateObject("Caption", screen).AddComponent<UIText>();
+            loop.EndBuild(); // the splash screen runs the first-launch set-up on creation
+            Assert.Equal(1, FilePreferenceStore.InDirectory(dir).GetInt("FIRST_LAUNCH"));
+
+            screen.AddComponent<ReviewFlow>(); // counts this start on its first frame
+            loop.Frame(1f / 60f);
+            Assert.Equal(1, FilePreferenceStore.InDirectory(dir).GetInt(ReviewFlow.REVIEWCOUNTER));
         }
         finally
         {
