@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
+using Ledgeline.Engine.Physics;
 using Parvex;
 using Parvex.Abilities;
 
@@ -111,7 +112,9 @@ public static class LevelRoutes
 
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
-    // its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37).
+    // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
+    // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
+    // has carried the character through the third star above the middle of its track, and jumps off ahead.
     static readonly RouteStep[] Level1 =
     [
         Spawned,
@@ -119,13 +122,20 @@ public static class LevelRoutes
         new RouteStep.GoTo(-2f, 5f, Jump: true), // over the spikes through the star, and over the gap
         new RouteStep.GoTo(-0.6f, 10.5f), // landing out of the first blade's lane
         new RouteStep.GoTo(0f, 12f),
-        new RouteStep.GoTo(0f, 22.4f), // between the lanes, through the second star
-        new RouteStep.WaitUntil(loop => Sliding(loop, "Level1/Bridge", -1.4f, -0.6f, towardsPositive: true), "the bridge comes under the third star"),
-        new RouteStep.GoTo(0f, 22.6f, Radius: 0.5f, Jump: true, Walk: true),
-        new RouteStep.GoTo(0f, 26f, Walk: true),
-        new RouteStep.GoTo(0f, 27.1f, Jump: true),
+        new RouteStep.GoTo(0f, 22f), // between the lanes, through the second star
+        new RouteStep.GoTo(0f, 22.3f, Radius: 0.3f, Jump: true, Walk: true, Moving: loop => new Vec2(BridgeX(loop), 22.3f)),
+        new RouteStep.GoTo(0f, 26f, Radius: 0.4f, Walk: true, Moving: loop => new Vec2(BridgeX(loop), 26f)), // onto it
+        new RouteStep.WaitUntil(Grounded, "landing on the bridge"),
+        new RouteStep.GoTo(0f, 26f, Radius: 0.2f, Walk: true, Moving: loop => new Vec2(BridgeX(loop), 26f)), // to its middle
+        new RouteStep.WaitUntil(loop => GE.Instance?.starController.count >= 3, "riding the bridge through the third star"),
+        new RouteStep.GoTo(0f, 27.1f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 27.1f)),
         new RouteStep.GoTo(0f, 35f, Until: ResultShown),
     ];
+
+    static bool Grounded(GameLoop loop) => loop.Scene.FindWithTag("Player")?.GetComponent<CapsuleController>()?.IsGrounded == true;
+
+    // The middle of the sliding bridge, across the track.
+    static float BridgeX(GameLoop loop) => Find(loop, "Level1/Bridge")?.Position.X ?? 0f;
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
@@ -217,20 +227,6 @@ public static class LevelRoutes
         Player(loop)?.GetComponent<Ledgeline.Engine.Animation.Animator>()?.GetCurrentStateInfo(0).IsName(state) == true;
 
     static SceneObject? Find(GameLoop loop, string path) => loop.Scene.Find("Level/" + path);
-
-    // True when a sliding platform's centre is within [min, max] on x and moving the given way.
-    static bool Sliding(GameLoop loop, string path, float min, float max, bool towardsPositive)
-    {
-        var o = Find(loop, path);
-        if (o == null)
-            return false;
-        float x = o.Position.X;
-        bool moving = LastX.TryGetValue(path, out float last) && (towardsPositive ? x > last : x < last);
-        LastX[path] = x;
-        return moving && x >= min && x <= max;
-    }
-
-    static readonly Dictionary<string, float> LastX = new();
 
     // True when one of a cross's four arms points this many degrees (from, to) off the −z direction,
     // turning towards it.

@@ -146,10 +146,10 @@ public sealed class RoutePilot : IInputBackend
             if (_jumpFrame % 2 == 0)
                 frame.SetGamepadButton(GamepadButton.South, true);
             if (_index + 1 < _steps.Count && _steps[_index + 1] is RouteStep.GoTo next)
-                Stick(new Vec2(next.X - position.X, next.Z - position.Z), next.Walk, frame);
+                Stick(next.Where(_loop) - new Vec2(position.X, position.Z), next.Walk, frame);
             return false;
         }
-        var delta = new Vec2(go.X - position.X, go.Z - position.Z);
+        var delta = go.Where(_loop) - new Vec2(position.X, position.Z);
         // A take-off point passed in the air is come back to: a jump needs the ground.
         if (delta.Length() <= go.Radius && (!go.Jump || grounded))
         {
@@ -186,10 +186,15 @@ public abstract record RouteStep
     /// <summary>
     /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres, or until <paramref name="Until"/>
     /// holds, with <paramref name="HoldKey"/> held on the way (crouch); jump on arriving when asked, from the
-    /// ground: a take-off point passed in the air is come back to.
+    /// ground: a take-off point passed in the air is come back to. A point that moves (a spot on a sliding
+    /// platform) is given by <paramref name="Moving"/>, asked every frame, instead of (x, z).
     /// </summary>
     public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false,
-        Func<GameLoop, bool>? Until = null, Key? HoldKey = null) : RouteStep;
+        Func<GameLoop, bool>? Until = null, Key? HoldKey = null, Func<GameLoop, Vec2>? Moving = null) : RouteStep
+    {
+        /// <summary>Where the point is this frame (x, z).</summary>
+        public Vec2 Where(GameLoop loop) => Moving?.Invoke(loop) ?? new Vec2(X, Z);
+    }
 
     /// <summary>Press a key for a few frames (crawl, roll), running on towards the next point meanwhile.</summary>
     public sealed record Tap(Key Key, int Frames = 3) : RouteStep;

@@ -15,6 +15,12 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 /// </summary>
 public static class ExecutionOrders
 {
+    /// <summary>Moving scenery takes its pose for the frame first, so that everything after sees where it is.</summary>
+    public const int Scenery = -400;
+
+    /// <summary>Capsule controllers are carried by the ground they stand on, as it moved since their last move.</summary>
+    public const int Riding = -350;
+
     /// <summary>Input receivers copy the latest input into the character's action record.</summary>
     public const int InputCopy = -200;
 

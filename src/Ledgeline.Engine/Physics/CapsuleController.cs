@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics.Geometry;
 
 namespace Ledgeline.Engine.Physics;
@@ -17,7 +18,11 @@ namespace Ledgeline.Engine.Physics;
 /// geometry, is first pushed out. Moves are swept, so no speed passes through a wall or a floor.
 /// The controller is itself a collider on its object's layer: queries and triggers see it, dynamic
 /// bodies bump into it; it never collides with colliders on its own object or below it.
+/// It rides what it stands on: the collider under it at the end of a move is its <see cref="Ground"/>,
+/// and whatever moves that collider (its transform, a kinematic or dynamic body) carries and turns the
+/// capsule with it in the same frame (<see cref="Ride"/>).
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Riding)]
 public sealed class CapsuleController : Collider
 {
     const int MaxSlides = 5;
@@ -36,11 +41,18 @@ public sealed class CapsuleController : Collider
     float _slopeLimit = 45f;
     float _moveStartFeet;
 
+    GroundContact _ground;
+    Collider? _below;
+    Vec3 _groundTravel;
+    float _groundTime;
+    long _groundFrame;
+
     enum Pass : byte
     {
         Up,
         Across,
         Down,
+        Carried,
     }
 
     // ---- settings -----------------------------------------------------------------------------
@@ -107,11 +119,107 @@ public sealed class CapsuleController : Collider
     /// <summary>Where the last move touched something.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
-    /// <summary>The distance actually travelled by the last move divided by its frame's delta time (m/s).</summary>
+    /// <summary>
+    /// The distance the last move travelled by itself divided by its frame's delta time (m/s): relative
+    /// to the ground it rides, so standing still on a moving platform measures zero.
+    /// </summary>
     public Vec3 Velocity { get; private set; }
+
+    /// <summary>The collider the capsule stood on at the end of its last move (null while airborne).</summary>
+    public Collider? Ground => _ground.Collider;
+
+    /// <summary>
+    /// The velocity (m/s) at the feet of the ground the capsule stands on, from the ground's motion
+    /// over the last fixed step's worth of frames or more; zero while airborne or on ground that stands still.
+    /// </summary>
+    public Vec3 GroundVelocity { get; private set; }
 
     /// <summary>The world positions of the capsule's two sphere centres and its world radius.</summary>
     public void GetCapsule(out Vec3 bottom, out Vec3 top, out float radius) => CapsuleAt(Object.Position, out bottom, out top, out radius);
+
+    /// <summary>The ground being ridden during a carry: the carry's sweeps pass through it (it moved with the feet).</summary>
+    internal Collider? Riding { get; private set; }
+
+    // ---- riding -------------------------------------------------------------------------------
+
+    protected internal override void OnUpdate() => Ride();
+
+    /// <summary>
+    /// Carries the capsule with the ground it stood on at the end of its last move, as that ground has
+    /// moved since: the feet go where their spot on the ground went (swept, so a wall or a beam in the
+    /// way stops the capsule while the ground goes on under it) and the object turns with the ground's
+    /// turn about the vertical. It runs by itself early in every frame (after the moving scenery, before
+    /// anything looks at the character) and at the start of every move; a second call finds nothing
+    /// left to do. A capsule moved by anything other than its own moves forgets its ground.
+    /// </summary>
+    public void Ride()
+    {
+        var world = World;
+        if (world == null || !IsActiveAndEnabled || _ground.Collider == null)
+            return;
+        world.EnsureSynced();
+        var feet = Object.Position;
+        if (Vec3.DistanceSquared(feet, _ground.Feet) > 1e-10f || !_ground.Motion(world, out var carry, out var turn))
+        {
+            Forget();
+            return;
+        }
+        _groundTravel += carry;
+        // Once a frame (rides later in the frame add only what the ground did since). Bodies that move
+        // in fixed steps move in some frames and not in others: the velocity is taken over at least a step.
+        if (_groundFrame != Time.FrameCount)
+        {
+            _groundFrame = Time.FrameCount;
+            _groundTime += Time.DeltaTime;
+        }
+        if (_groundTime >= Time.FixedDeltaTime)
+        {
+            GroundVelocity = _groundTravel / _groundTime;
+            _groundTravel = Vec3.Zero;
+            _groundTime = 0f;
+        }
+        if (carry.LengthSquared() > MinMove * MinMove)
+        {
+            CapsuleAt(feet, out var bottom, out var top, out float radius);
+            var position = feet;
+            var flags = CollisionFlags.None;
+            Riding = _ground.Collider;
+            Slide(world, ref position, bottom - feet, top - feet, radius, carry, Pass.Carried, ref flags, out _);
+            Riding = null;
+            Object.Position = position;
+            world.SyncMoved(Object, wasSynced: true);
+        }
+        if (turn != Quat.Identity)
+            Object.Rotation = Quat.Normalize(turn * Object.Rotation);
+        _ground = GroundContact.On(_ground.Collider, Object.Position);
+    }
+
+    // The end of a move: what it stands on now, and where.
+    void StandOn(Collider? ground)
+    {
+        if (ground == null)
+        {
+            Forget();
+            return;
+        }
+        if (ground != _ground.Collider)
+        {
+            GroundVelocity = Vec3.Zero;
+            _groundTravel = Vec3.Zero;
+            _groundTime = 0f;
+        }
+        _ground = GroundContact.On(ground, Object.Position);
+    }
+
+    void Forget()
+    {
+        _ground = default;
+        GroundVelocity = Vec3.Zero;
+        _groundTravel = Vec3.Zero;
+        _groundTime = 0f;
+    }
+
+    internal override void LeftWorld() => Forget();
 
     // ---- moving -------------------------------------------------------------------------------
 
@@ -130,6 +238,7 @@ public sealed class CapsuleController : Collider
             return CollisionFlags.None;
         }
         world.EnsureSynced();
+        Ride();
         var start = Object.Position;
         CapsuleAt(start, out var bottom, out var top, out float radius);
         var toBottom = bottom - start;
@@ -142,31 +251,37 @@ public sealed class CapsuleController : Collider
         var across = new Vec3(motion.X, 0f, motion.Z);
         bool walking = IsGrounded && motion.Y <= 0f && across.LengthSquared() > MinMove * MinMove;
         var beforePasses = position;
-        var flags = Passes(world, ref position, toBottom, toTop, radius, motion, across, 0f, out _, out bool blocked);
+        var flags = Passes(world, ref position, toBottom, toTop, radius, motion, across, 0f, out _, out bool blocked, out var below);
         if (walking && blocked && _stepOffset > 0f)
         {
             // Blocked while walking: try again lifted by the step offset, and keep that only if it
             // gets further and does not end on a slope too steep to stand on.
             var plain = position;
             position = beforePasses;
-            var stepFlags = Passes(world, ref position, toBottom, toTop, radius, motion, across, _stepOffset, out bool steepLanding, out _);
+            var stepFlags = Passes(world, ref position, toBottom, toTop, radius, motion, across, _stepOffset, out bool steepLanding, out _, out var stepBelow);
             var acrossDir = Vec3.Normalize(across);
             float plainGain = Vec3.Dot(plain - beforePasses, acrossDir);
             float stepGain = Vec3.Dot(position - beforePasses, acrossDir);
             if (steepLanding || stepGain <= plainGain + 1e-5f)
+            {
                 position = plain;
+            }
             else
+            {
                 flags = stepFlags;
+                below = stepBelow;
+            }
         }
         if (walking && _stepOffset > 0f && (flags & CollisionFlags.Below) == 0)
         {
             // Walking faster down a slope or a stair than the motion goes down: keep to walkable
             // ground within a step below rather than leaving it for a frame.
-            if (world.ControllerCast(this, position + toBottom, position + toTop, radius, -Vec3.UnitY, _stepOffset + _skinWidth, out var ground, out _)
+            if (world.ControllerCast(this, position + toBottom, position + toTop, radius, -Vec3.UnitY, _stepOffset + _skinWidth, out var ground, out var groundCollider)
                 && ground.Normal.Y >= WalkableY)
             {
                 position -= Vec3.UnitY * Travel(world, position, toBottom, toTop, radius, ground, -Vec3.UnitY, _stepOffset);
                 flags |= CollisionFlags.Below;
+                below = groundCollider;
             }
         }
 
@@ -176,12 +291,14 @@ public sealed class CapsuleController : Collider
         float dt = Time.DeltaTime;
         Velocity = dt > 0f ? (position - start) / dt : Vec3.Zero;
         CollisionFlags = flags;
+        StandOn((flags & CollisionFlags.Below) != 0 ? below : null);
         return flags;
     }
 
     CollisionFlags Passes(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius,
-        in Vec3 motion, in Vec3 across, float step, out bool steepLanding, out bool blocked)
+        in Vec3 motion, in Vec3 across, float step, out bool steepLanding, out bool blocked, out Collider? below)
     {
+        _below = null;
         var flags = CollisionFlags.None;
         steepLanding = false;
         blocked = false;
@@ -207,6 +324,7 @@ public sealed class CapsuleController : Collider
             Slide(world, ref position, toBottom, toTop, radius, -Vec3.UnitY * fall, Pass.Down, ref flags, out var ground);
             steepLanding = ground.HasValue && ground.Value.Y < WalkableY;
         }
+        below = _below;
         return flags;
     }
 
@@ -216,14 +334,14 @@ public sealed class CapsuleController : Collider
     float Straight(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius, in Vec3 dir, float distance,
         ref CollisionFlags flags)
     {
-        if (!world.ControllerCast(this, position + toBottom, position + toTop, radius, dir, distance + _skinWidth, out var hit, out _))
+        if (!world.ControllerCast(this, position + toBottom, position + toTop, radius, dir, distance + _skinWidth, out var hit, out var collider))
         {
             position += dir * distance;
             return distance;
         }
         float travel = Travel(world, position, toBottom, toTop, radius, hit, dir, distance);
         position += dir * travel;
-        flags |= Classify(hit.Normal, Pass.Up);
+        Touched(Classify(hit.Normal, Pass.Up), collider, ref flags);
         return travel;
     }
 
@@ -249,7 +367,7 @@ public sealed class CapsuleController : Collider
             float travel = Travel(world, position, toBottom, toTop, radius, hit, dir, distance);
             position += dir * travel;
             remaining = dir * (distance - MathF.Max(travel, 0f));
-            flags |= Classify(hit.Normal, pass);
+            Touched(Classify(hit.Normal, pass), touched, ref flags);
 
             var n = hit.Normal;
             if (pass == Pass.Down)
@@ -264,7 +382,7 @@ public sealed class CapsuleController : Collider
                 {
                     // The round bottom rests on the edge of walkable ground (a step, a ledge): stand on it.
                     ground = Vec3.UnitY;
-                    flags |= CollisionFlags.Below;
+                    Touched(CollisionFlags.Below, touched, ref flags);
                     break;
                 }
             }
@@ -403,6 +521,13 @@ public sealed class CapsuleController : Collider
         Vec3.Normalize(new Vec3(1f, 0f, 1f)), Vec3.Normalize(new Vec3(-1f, 0f, 1f)),
         Vec3.Normalize(new Vec3(1f, 0f, -1f)), Vec3.Normalize(new Vec3(-1f, 0f, -1f)), -Vec3.UnitY,
     ];
+
+    void Touched(CollisionFlags where, Collider? collider, ref CollisionFlags flags)
+    {
+        flags |= where;
+        if (where == CollisionFlags.Below)
+            _below = collider;
+    }
 
     CollisionFlags Classify(in Vec3 normal, Pass pass)
     {

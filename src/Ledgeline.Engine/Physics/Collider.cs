@@ -113,7 +113,14 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => Loop.Physics.Add(this);
 
-    protected internal sealed override void OnDisable() => Loop.Physics.Remove(this);
+    protected internal sealed override void OnDisable()
+    {
+        Loop.Physics.Remove(this);
+        LeftWorld();
+    }
+
+    /// <summary>Called when the collider was taken out of the world (disabled, or its object deactivated).</summary>
+    internal virtual void LeftWorld() { }
 
     protected internal sealed override void OnDestroy() => Loop.Physics.Release(this);
 

@@ -5,11 +5,12 @@ namespace Ledgeline.Engine.Physics;
 
 // The queries a capsule controller moves with: solid colliders only, on layers that collide with the
 // controller's own, never the controller itself or colliders on its object or below it (the
-// character's own parts).
+// character's own parts), nor, while it is carried, the ground that carries it.
 public sealed partial class PhysicsWorld
 {
     bool Blocks(CapsuleController self, Collider other) =>
         other != self
+        && other != self.Riding
         && other.World == this
         && !other.IsTrigger
         && Layers.Collides(self.CachedLayer, other.CachedLayer)

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
+using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Ledgeline.Engine.Tests.Physics;
@@ -46,7 +47,7 @@ public class ControllerInvariantTests
             c.Center = new Vec3(0, 0.9f, 0);
             c.StepOffset = 0.3f;
             c.SlopeLimit = 45f;
-            if (ControllerFixture.Depth(c) > 0f)
+            if (CapsuleDepth.Of(c) > 0f)
                 throw new InvalidOperationException($"{place} seed {seed}: the scene's start at {start} is not free");
 
             for (int i = 0; i < MovesPerScene; i++)
@@ -56,8 +57,8 @@ public class ControllerInvariantTests
                 c.Move(motion);
                 moves++;
 
-                float depth = ControllerFixture.Depth(c);
-                if (depth > ControllerFixture.Tolerance)
+                float depth = CapsuleDepth.Of(c);
+                if (depth > CapsuleDepth.Tolerance)
                 {
                     failures.Add($"seed {seed} move {i}: from {Show(before)} by {Show(motion)} ended {depth:F4} m inside at {Show(c.Object.Position)}");
                     break;

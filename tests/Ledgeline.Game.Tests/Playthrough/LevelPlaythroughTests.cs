@@ -17,7 +17,7 @@ public class LevelPlaythroughTests
 
     sealed record Run(GameLoop Loop, RoutePilot Pilot, int LevelLoads, int Stars, int StarsInLevel, bool Finished, float Health, string Log);
 
-    static Run Play(string level, float seconds = 60f)
+    static Run Play(string level, float seconds = 60f, float startDelay = 0f)
     {
         var loop = TestLoop.New(new MemoryPreferenceStore());
         bool arena = level == "Arena";
@@ -30,7 +30,8 @@ public class LevelPlaythroughTests
             Arena = arena,
         });
         loop.Content.LoadsOnCallingThread = true;
-        var pilot = new RoutePilot(loop, LevelRoutes.For(level));
+        var route = LevelRoutes.For(level);
+        var pilot = new RoutePilot(loop, startDelay > 0f ? [route[0], new RouteStep.Idle(startDelay), .. route.Skip(1)] : route);
         loop.Input.Backend = pilot;
         int loads = 0, starsInLevel = -1;
         loop.Scenes.SceneLoaded += s => loads += s.Name == StaticVars.SceneGame ? 1 : 0;
@@ -58,11 +59,32 @@ public class LevelPlaythroughTests
     public void Every_level_can_be_played_to_the_finish_with_all_its_stars(string level)
     {
         var run = Play(level);
+        AssertFinished(run);
+        Assert.Equal(run.StarsInLevel, run.Stars);
+        Assert.InRange(run.StarsInLevel, 1, 3);
+    }
+
+    // Whenever the character comes to the sliding bridge, it jumps on, rides it through the third star
+    // and jumps off ahead: the route never waits for the bridge to be in a place.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)] // reaches the star only by riding the bridge
+    [InlineData(1.7f)]
+    [InlineData(2.9f)]
+    [InlineData(3.95f)] // the same
+    [InlineData(5.3f)]
+    public void Level_1_is_finished_whenever_the_character_reaches_the_bridge(float startDelay)
+    {
+        var run = Play("Level1", startDelay: startDelay);
+        AssertFinished(run);
+        Assert.Equal(3, run.Stars);
+    }
+
+    static void AssertFinished(Run run)
+    {
         var player = run.Loop.Scene.FindWithTag("Player");
         string where = $"stuck at step {run.Pilot.Current} with the character at {player?.Position}; health {run.Health}; {run.Log}";
         Assert.True(run.LevelLoads == 1, "the level restarted: " + where);
         Assert.True(run.Finished, "the finish was not reached: " + where);
-        Assert.Equal(run.StarsInLevel, run.Stars);
-        Assert.InRange(run.StarsInLevel, 1, 3);
     }
 }

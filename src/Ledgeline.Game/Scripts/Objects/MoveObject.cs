@@ -3,7 +3,10 @@ using Ledgeline.Engine.Core;
 /// <summary>
 /// Scenery that drifts in a straight line for ever (a conveyor, a passing platform). Its place follows
 /// from the distance travelled since its first frame, so uneven frame times never bend its line.
+/// It moves first in the frame (<see cref="ExecutionOrders.Scenery"/>), so that what stands on it is
+/// carried in the same frame.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Scenery)]
 public sealed class MoveObject : Component
 {
     /// <summary>World direction; not normalised, so its length scales <see cref="speed"/>.</summary>

@@ -4,7 +4,10 @@ using Ledgeline.Engine.Core;
 /// A platform that travels back and forth along a line in its own axes: out to <see cref="distance"/>
 /// from where it started, then back, turning exactly at each end. Its place on the line follows from
 /// the distance travelled since its first frame, so uneven frame times never carry it off the line.
+/// It moves first in the frame (<see cref="ExecutionOrders.Scenery"/>), so that what stands on it is
+/// carried in the same frame.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Scenery)]
 public sealed class MoveObject2 : Component
 {
     /// <summary>Travel direction in the object's own axes (normalised before use).</summary>

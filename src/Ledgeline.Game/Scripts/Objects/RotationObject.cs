@@ -3,7 +3,10 @@ using Ledgeline.Engine.Core;
 /// <summary>
 /// Scenery that spins steadily about an axis of its own (a turning beam, a rotating platform). Its turn
 /// follows from the angle turned since its first frame, so no rounding of frame after frame tilts it.
+/// It moves first in the frame (<see cref="ExecutionOrders.Scenery"/>), so that what stands on it is
+/// carried in the same frame.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Scenery)]
 public sealed class RotationObject : Component
 {
     /// <summary>Rotation axis in the object's own axes.</summary>

@@ -11,6 +11,7 @@ namespace Parvex.Components;
 /// turning towards the input direction as seen from the camera, gravity, a ground test, sliding off
 /// steep surfaces and root motion. Abilities set velocities during the scheduler's update; the mover's
 /// per-frame step runs after it (<see cref="ExecutionOrders.Mover"/>) and applies them in the same frame.
+/// The capsule controller rides moving ground by itself; leaving it, the character keeps its velocity.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Mover)]
 public sealed class Mover : Component, IMover, ICapsule
@@ -63,6 +64,13 @@ public sealed class Mover : Component, IMover, ICapsule
     Vec3 _rootMotionMultiplier = Vec3.One;
     bool _useRotationRootMotion = true;
     Vec3 _velocity;
+
+    // The level part of the velocity of the ground the character left, kept while it is in the air (a
+    // jump off a moving platform flies on with it); its vertical part went into the velocity at take-off.
+    Vec3 _carriedVelocity;
+
+    // The carried velocity that went into the controller's last move (its measured velocity holds it).
+    Vec3 _movedWithCarried;
     float _timeoutToResetVars;
     int _animIDSpeed;
     int _animIDMotionSpeed;
@@ -118,7 +126,13 @@ public sealed class Mover : Component, IMover, ICapsule
         }
 
         if (!_useRootMotion && _controller.Enabled)
-            _controller.Move(_velocity * dt);
+        {
+            bool wasGrounded = _controller.IsGrounded;
+            Vec3 groundVelocity = _controller.GroundVelocity;
+            _movedWithCarried = _carriedVelocity;
+            _controller.Move((_velocity + _carriedVelocity) * dt);
+            KeepGroundVelocity(wasGrounded, groundVelocity);
+        }
     }
 
     protected override void OnRootMotion()
@@ -127,6 +141,7 @@ public sealed class Mover : Component, IMover, ICapsule
             return;
         if (_controller.Enabled)
         {
+            _movedWithCarried = Vec3.Zero;
             _controller.Move(_animator.DeltaPosition);
             Object.Rotation = Object.Rotation * _animator.DeltaRotation;
         }
@@ -147,7 +162,8 @@ public sealed class Mover : Component, IMover, ICapsule
         float dt = Time.DeltaTime;
         bool noInput = moveInput.LengthSquared() < 1e-10f;
         float target = noInput ? 0f : targetSpeed;
-        Vec3 measured = _controller.Velocity;
+        // The character's own speed: relative to the ground it rides, or to the motion it took off with.
+        Vec3 measured = _controller.Velocity - _movedWithCarried;
         float current = new Vec2(measured.X, measured.Z).Length();
         float magnitude = MathF.Min(moveInput.Length(), 1f);
         float k = Math.Clamp(dt * SpeedChangeRate, 0f, 1f);
@@ -194,6 +210,7 @@ public sealed class Mover : Component, IMover, ICapsule
     {
         _speed = 0f;
         _velocity = Vec3.Zero;
+        _carriedVelocity = Vec3.Zero;
         _animator?.SetFloat(_animIDSpeed, 0f);
         _animator?.SetFloat(_animIDMotionSpeed, 0f);
     }
@@ -214,6 +231,7 @@ public sealed class Mover : Component, IMover, ICapsule
         _controller.Enabled = false;
         Object.Position = newPosition;
         _controller.Enabled = wasEnabled;
+        _carriedVelocity = Vec3.Zero;
     }
 
     public Quat GetRotationFromDirection(Vec3 direction) =>
@@ -261,7 +279,11 @@ public sealed class Mover : Component, IMover, ICapsule
 
     public void EnableCollision() => _controller.Enabled = true;
 
-    public void DisableCollision() => _controller.Enabled = false;
+    public void DisableCollision()
+    {
+        _controller.Enabled = false;
+        _carriedVelocity = Vec3.Zero;
+    }
 
     // ---- per-frame steps --------------------------------------------------------------------------
 
@@ -306,6 +328,24 @@ public sealed class Mover : Component, IMover, ICapsule
             Vec3 away = Vec3.Normalize(new Vec3(hit.Normal.X, -1f, hit.Normal.Z));
             _controller.Move(away * (3f * _controller.SkinWidth));
         }
+    }
+
+    // Leaving moving ground (a jump, a step off its edge) the character keeps the ground's velocity:
+    // the vertical part joins its own, the level part is carried along until it lands or meets a wall.
+    void KeepGroundVelocity(bool wasGrounded, Vec3 groundVelocity)
+    {
+        if (_controller.IsGrounded)
+        {
+            _carriedVelocity = Vec3.Zero;
+            return;
+        }
+        if (wasGrounded)
+        {
+            _carriedVelocity = new Vec3(groundVelocity.X, 0f, groundVelocity.Z);
+            _velocity.Y += groundVelocity.Y;
+        }
+        if ((_controller.CollisionFlags & CollisionFlags.Sides) != 0)
+            _carriedVelocity = Vec3.Zero;
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

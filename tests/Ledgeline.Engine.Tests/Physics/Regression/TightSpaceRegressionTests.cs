@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
+using Ledgeline.Tests.Shared;
 using static Ledgeline.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Ledgeline.Engine.Tests.Physics.Regression;
@@ -43,9 +44,9 @@ public class TightSpaceRegressionTests
         var loop = NewLoop();
         Gap(loop, gap);
         var c = Character(loop, new Vec3(-gap / 2f + Radius + fromLeft, 0.05f, 0));
-        Assert.Equal(0f, ControllerFixture.Depth(c), 3);
+        Assert.Equal(0f, CapsuleDepth.Of(c), 3);
         c.Move(new Vec3(dx, -0.01f, 0));
-        Assert.True(ControllerFixture.Depth(c) <= ControllerFixture.Tolerance, $"{ControllerFixture.Depth(c):F4} m inside a wall at {c.Object.Position}");
+        Assert.True(CapsuleDepth.Of(c) <= CapsuleDepth.Tolerance, $"{CapsuleDepth.Of(c):F4} m inside a wall at {c.Object.Position}");
     }
 
     [Theory]
@@ -62,7 +63,7 @@ public class TightSpaceRegressionTests
         for (int i = 0; i < 3; i++)
         {
             c.Move(new Vec3(0.02f, -5f / 60f, 0));
-            Assert.True(ControllerFixture.Depth(c) <= ControllerFixture.Tolerance, $"{ControllerFixture.Depth(c):F4} m inside at {c.Object.Position}");
+            Assert.True(CapsuleDepth.Of(c) <= CapsuleDepth.Tolerance, $"{CapsuleDepth.Of(c):F4} m inside at {c.Object.Position}");
         }
         Assert.True(c.IsGrounded);
     }
@@ -83,12 +84,12 @@ public class TightSpaceRegressionTests
         var loop = NewLoop();
         var c = UnderACeiling(loop, ceiling, x);
         c.Move(Vec3.Zero);
-        Assert.True(ControllerFixture.Depth(c) <= ControllerFixture.Tolerance, $"{ControllerFixture.Depth(c):F4} m inside at {c.Object.Position}");
+        Assert.True(CapsuleDepth.Of(c) <= CapsuleDepth.Tolerance, $"{CapsuleDepth.Of(c):F4} m inside at {c.Object.Position}");
         Near(new Vec3(outside, 0f, 0f), c.Object.Position, 0.01f);
         for (int i = 0; i < 30; i++)
         {
             c.Move(new Vec3(-0.05f, -0.08f, 0.02f)); // back under it: blocked by its edge
-            Assert.True(ControllerFixture.Depth(c) <= ControllerFixture.Tolerance, $"{ControllerFixture.Depth(c):F4} m inside at {c.Object.Position} after move {i}");
+            Assert.True(CapsuleDepth.Of(c) <= CapsuleDepth.Tolerance, $"{CapsuleDepth.Of(c):F4} m inside at {c.Object.Position} after move {i}");
         }
     }
 
@@ -102,18 +103,18 @@ public class TightSpaceRegressionTests
         var loop = NewLoop();
         var c = UnderACeiling(loop, ceiling, 0f);
         c.Move(Vec3.Zero);
-        float depth = ControllerFixture.Depth(c);
+        float depth = CapsuleDepth.Of(c);
         Near(Vec3.Zero, c.Object.Position, 1e-3f);
         var moves = new[] { new Vec3(0, 0.2f, 0), new Vec3(0, -0.1f, 0), new Vec3(0.1f, 0.05f, 0), new Vec3(0.1f, -0.08f, 0) };
         for (int i = 0; i < 60; i++)
         {
             c.Move(moves[i % moves.Length]);
-            Assert.True(ControllerFixture.Depth(c) <= depth + ControllerFixture.Tolerance, $"{ControllerFixture.Depth(c):F4} m inside at {c.Object.Position} after move {i}");
+            Assert.True(CapsuleDepth.Of(c) <= depth + CapsuleDepth.Tolerance, $"{CapsuleDepth.Of(c):F4} m inside at {c.Object.Position} after move {i}");
             if (c.Object.Position.X < 3f)
                 Assert.InRange(c.Object.Position.Y, -1e-3f, 1e-3f);
         }
         Assert.True(c.Object.Position.X > 3f, $"held under the ceiling at {c.Object.Position}");
-        Assert.True(ControllerFixture.Depth(c) <= ControllerFixture.Tolerance);
+        Assert.True(CapsuleDepth.Of(c) <= CapsuleDepth.Tolerance);
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public class TightSpaceRegressionTests
         {
             float side = ((float)random.NextDouble() - 0.5f) * 0.2f;
             c.Move(new Vec3(side, -5f / 60f, 0.05f));
-            if (ControllerFixture.Depth(c) > ControllerFixture.Tolerance)
+            if (CapsuleDepth.Of(c) > CapsuleDepth.Tolerance)
                 inside++;
         }
         Assert.Equal(0, inside);

@@ -1,28 +1,28 @@
 using Ledgeline.Engine.Physics;
 
-namespace Ledgeline.Engine.Tests.Physics;
+namespace Ledgeline.Tests.Shared;
 
 /// <summary>How deep a capsule controller is inside other colliders, measured with the engine's overlap query.</summary>
-internal static class ControllerFixture
+public static class CapsuleDepth
 {
     /// <summary>The deepest a controller may end inside solid geometry after a move, metres.</summary>
     public const float Tolerance = 1e-3f;
 
     /// <summary>
-    /// How far the controller's capsule reaches into the solid colliders around it (other than itself),
-    /// in metres: the least its radius must shrink before the overlap query finds none of them; 0 when
-    /// it touches nothing.
+    /// How far the controller's capsule reaches into the solid colliders around it (other than itself;
+    /// only those <paramref name="counts"/> accepts, when given), in metres: the least its radius must
+    /// shrink before the overlap query finds none of them; 0 when it touches nothing.
     /// </summary>
-    public static float Depth(CapsuleController c)
+    public static float Of(CapsuleController c, Func<Collider, bool>? counts = null)
     {
         c.GetCapsule(out var bottom, out var top, out float radius);
-        if (!Overlaps(c, bottom, top, radius))
+        if (!Overlaps(c, bottom, top, radius, counts))
             return 0f;
         float low = 0f, high = radius;
         for (int i = 0; i < 16; i++)
         {
             float mid = (low + high) / 2f;
-            if (Overlaps(c, bottom, top, radius - mid))
+            if (Overlaps(c, bottom, top, radius - mid, counts))
                 low = mid;
             else
                 high = mid;
@@ -30,13 +30,13 @@ internal static class ControllerFixture
         return high;
     }
 
-    static bool Overlaps(CapsuleController c, Vec3 bottom, Vec3 top, float radius)
+    static bool Overlaps(CapsuleController c, Vec3 bottom, Vec3 top, float radius, Func<Collider, bool>? counts)
     {
         var found = new Collider[16];
         int n = c.Object.Loop.Physics.OverlapCapsule(bottom, top, radius, found, PhysicsWorld.AllLayers, QueryTriggers.Ignore);
         for (int i = 0; i < n; i++)
         {
-            if (found[i] != c)
+            if (found[i] != c && (counts == null || counts(found[i])))
                 return true;
         }
         return false;
