@@ -226,6 +226,76 @@ public static class LevelRoutes
     static bool InState(GameLoop loop, string state) =>
         Player(loop)?.GetComponent<Ledgeline.Engine.Animation.Animator>()?.GetCurrentStateInfo(0).IsName(state) == true;
 
+    /// <summary>
+    /// The playground's platforms (scenes/Playground.json, "Platforms"): from the start east up onto pier
+    /// A, a jump onto the slider and a ride across to pier B, a jump onto the turntable and a ride on it,
+    /// a jump onto the lift and a ride up and down, a jump back onto the turntable and on to pier B, and
+    /// the carrier back to pier A, crouched under its low beam. A running jump carries about 4.5 m.
+    /// </summary>
+    public static IReadOnlyList<RouteStep> Platforms { get; } =
+    [
+        Spawned,
+        new RouteStep.GoTo(18f, 0f),
+        new RouteStep.GoTo(21.6f, 0f), // up the stairs
+        new RouteStep.GoTo(22.4f, 0f, Radius: 0.2f),
+        new RouteStep.WaitUntil(loop => Arriving(loop, "Slider", 27.3f, towardsPositive: false), "the slider comes to pier A"),
+        new RouteStep.GoTo(22.5f, 0f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(26.9f, 0f, Radius: 0.3f), // landing on it as it turns back
+        new RouteStep.WaitUntil(Grounded, "landing on the slider"),
+        new RouteStep.GoTo(0f, 0f, Radius: 0.3f, Walk: true, Moving: loop => PlatformSpot(loop, "Slider")),
+        new RouteStep.WaitUntil(loop => Arriving(loop, "Slider", 30.9f, towardsPositive: true), "riding the slider to pier B"),
+        new RouteStep.GoTo(34f, 0f),
+        new RouteStep.GoTo(34.1f, 0f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(38.6f, 0f, Radius: 0.3f), // onto the turntable
+        new RouteStep.WaitUntil(Grounded, "landing on the turntable"),
+        new RouteStep.GoTo(39.5f, -0.3f, Radius: 0.25f, Walk: true),
+        new RouteStep.Idle(3f), // riding it round
+        new RouteStep.WaitUntil(loop => Arriving(loop, "Lift", 1.3f, towardsPositive: false, y: true), "the lift comes down"),
+        new RouteStep.GoTo(39.5f, 0f, Radius: 0.5f, Jump: true),
+        new RouteStep.GoTo(39.5f, 4.5f, Radius: 0.3f), // onto the lift
+        new RouteStep.WaitUntil(Grounded, "landing on the lift"),
+        new RouteStep.GoTo(0f, 0f, Radius: 0.25f, Walk: true, Moving: loop => PlatformSpot(loop, "Lift")),
+        new RouteStep.WaitUntil(loop => Platform(loop, "Lift").Y >= 3.7f, "riding the lift up"),
+        new RouteStep.WaitUntil(loop => Platform(loop, "Lift").Y <= 1.1f, "and down again"),
+        new RouteStep.GoTo(39.5f, 4.4f, Radius: 0.5f, Jump: true),
+        new RouteStep.GoTo(39.5f, 0.3f, Radius: 0.3f), // back onto the turntable
+        new RouteStep.WaitUntil(Grounded, "landing on the turntable"),
+        new RouteStep.GoTo(39.5f, 0f, Radius: 0.3f, Walk: true),
+        new RouteStep.GoTo(39.4f, 0f, Radius: 0.4f, Jump: true),
+        new RouteStep.GoTo(34.8f, 0f, Radius: 0.3f), // onto pier B
+        new RouteStep.WaitUntil(Grounded, "landing on pier B"),
+        new RouteStep.GoTo(35.4f, -5f, Radius: 0.25f),
+        new RouteStep.WaitUntil(loop => Arriving(loop, "Beam Carrier", 30.7f, towardsPositive: true), "the carrier comes to pier B"),
+        new RouteStep.GoTo(35.3f, -5f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(31.1f, -5f, Radius: 0.3f), // landing on it as it turns back
+        new RouteStep.WaitUntil(Grounded, "landing on the carrier"),
+        new RouteStep.GoTo(0f, 0f, Radius: 0f, HoldKey: Key.C, Moving: loop => PlatformSpot(loop, "Beam Carrier"),
+            Until: loop => Platform(loop, "Beam Carrier").X <= 27f), // crouched under the beam
+        new RouteStep.GoTo(23.8f, -5f), // off onto pier A
+        new RouteStep.Idle(1f),
+    ];
+
+    static Vec3 Platform(GameLoop loop, string name) => loop.Scene.Find("Platforms/" + name)?.Position ?? Vec3.Zero;
+
+    static Vec2 PlatformSpot(GameLoop loop, string name)
+    {
+        var p = Platform(loop, name);
+        return new Vec2(p.X, p.Z);
+    }
+
+    // True while a platform is within `from` of the end of its track it is heading to (on x, or on y
+    // for a lift), moving towards it.
+    static bool Arriving(GameLoop loop, string name, float from, bool towardsPositive, bool y = false)
+    {
+        var p = Platform(loop, name);
+        float at = y ? p.Y : p.X;
+        bool moving = LastAt.TryGetValue(name, out float last) && (towardsPositive ? at > last : at < last);
+        LastAt[name] = at;
+        return moving && (towardsPositive ? at >= from : at <= from);
+    }
+
+    static readonly Dictionary<string, float> LastAt = new();
+
     static SceneObject? Find(GameLoop loop, string path) => loop.Scene.Find("Level/" + path);
 
     // True when one of a cross's four arms points this many degrees (from, to) off the −z direction,

@@ -15,12 +15,13 @@ namespace Ledgeline.ReplayAuthoring;
 /// <see cref="LevelRoutes.FirstLaunch"/> into level 1; push-course.replay opens the push course and
 /// follows <see cref="LevelRoutes.PushCourse"/>; parkour-course.replay opens the parkour course and
 /// follows <see cref="LevelRoutes.ParkourCourse"/>; climb-course.replay opens the climbing course and
-/// follows <see cref="CourseRoutes.ClimbCourse"/>. climb-views is not shipped: a run for screenshots,
+/// follows <see cref="CourseRoutes.ClimbCourse"/>; platforms.replay opens the playground and follows
+/// <see cref="LevelRoutes.Platforms"/> at the uneven frame times of an ordinary window. climb-views is not shipped: a run for screenshots,
 /// watched from the side (<see cref="CourseRoutes.ClimbCourseViews"/>). With --overlay a run switches the
 /// debug overlay (F3) on at its start, for pictures of the probes; each step's first frame is printed, to
 /// pick the frames to take. Run it again when the character or the level a run goes through changes so
 /// that the recorded input no longer reaches its end:
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course [OUTPUT] [--overlay]]
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|platforms [OUTPUT] [--overlay]]
 /// </summary>
 public static class Program
 {
@@ -30,8 +31,11 @@ public static class Program
     /// <summary>Frames after which a route that has not ended counts as stuck (two minutes of play).</summary>
     const int MaxFrames = 7200;
 
-    /// <summary>A recorded run: the scene it opens (null: the start-up scene) and its route.</summary>
-    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route);
+    /// <summary>
+    /// A recorded run: the scene it opens (null: the start-up scene), its route, and whether its frames
+    /// come at uneven times (8 to 30 ms from a fixed seed, the same every time it is written) instead of 1/60 s.
+    /// </summary>
+    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route, bool Uneven = false);
 
     public static readonly IReadOnlyDictionary<string, Run> Runs = new Dictionary<string, Run>
     {
@@ -40,6 +44,7 @@ public static class Program
         ["parkour-course"] = new(GameSetup.ParkourCourseScene, LevelRoutes.ParkourCourse),
         ["climb-course"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourse),
         ["climb-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourseViews),
+        ["platforms"] = new(GameSetup.PlaygroundScene, LevelRoutes.Platforms, Uneven: true),
     };
 
     public static int Main(string[] args)
@@ -90,10 +95,12 @@ public static class Program
         loop.Input.Backend = pilot;
 
         int frames = 0;
+        float delta = Delta;
+        var uneven = new Random(19);
         var header = new RecordingHeader { Scene = run.Scene, Language = language, WindowWidth = Width, WindowHeight = Height };
         using (var writer = new RecordingWriter(output, header))
         {
-            loop.Input.FrameRead += input => writer.Write(Delta, input);
+            loop.Input.FrameRead += input => writer.Write(delta, input);
             loop.Screen.Resize(Width, Height);
             if (run.Scene != null)
                 loop.Scenes.Load(run.Scene);
@@ -104,7 +111,9 @@ public static class Program
             {
                 if (pilot.Current != step)
                     Console.WriteLine($"frame {frames}: {step = pilot.Current}");
-                loop.Frame(Delta);
+                if (run.Uneven)
+                    delta = 0.008f + (float)uneven.NextDouble() * 0.022f;
+                loop.Frame(delta);
                 frames++;
             }
         }
