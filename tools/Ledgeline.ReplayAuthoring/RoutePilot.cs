@@ -92,9 +92,7 @@ public sealed class RoutePilot : IInputBackend
             case RouteStep.Tap tap:
                 // Pressed for a few frames while running on towards the next point.
                 frame.SetKey(tap.Key, true);
-                if (_steps.Skip(_index + 1).OfType<RouteStep.GoTo>().FirstOrDefault() is { } ahead
-                    && _loop.Scene.FindWithTag("Player") is { } runner)
-                    Stick(new Vec2(ahead.X - runner.Position.X, ahead.Z - runner.Position.Z), ahead.Walk, frame);
+                SteerAhead(frame);
                 return ++_tapFrame >= tap.Frames;
             case RouteStep.Look look:
                 _waited += _loop.Time.RealDeltaTime;
@@ -160,6 +158,14 @@ public sealed class RoutePilot : IInputBackend
         }
         Stick(delta, go.Walk, frame);
         return false;
+    }
+
+    // The stick towards the next point of the route, for steps that do something else on the way.
+    void SteerAhead(InputFrame frame)
+    {
+        if (_steps.Skip(_index + 1).OfType<RouteStep.GoTo>().FirstOrDefault() is { } ahead
+            && _loop.Scene.FindWithTag("Player") is { } runner)
+            Stick(new Vec2(ahead.X - runner.Position.X, ahead.Z - runner.Position.Z), ahead.Walk, frame);
     }
 
     void Stick(Vec2 delta, bool walk, InputFrame frame)

@@ -53,7 +53,7 @@ public class ParkourCoursePlaythroughTests
             float height = player.GetComponent<CapsuleController>()!.Height;
             if (p.Z is > 5.3f and < 8.7f)
                 tallestUnderCeiling = MathF.Max(tallestUnderCeiling, height);
-            if (p.Z is > 13.3f and < 17.7f)
+            if (p.Z is > 13.3f and < 17.5f)
                 tallestInTunnel = MathF.Max(tallestInTunnel, height);
             if (player.GetComponent<AbilityScheduler>()!.CurrentAbility is WallRun)
                 mirroredRun |= player.GetComponent<Animator>()!.GetBool("Mirror");

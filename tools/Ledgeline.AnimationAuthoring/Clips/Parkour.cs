@@ -14,22 +14,30 @@ internal static class Parkour
 
     // A speed vault: both hands planted on the obstacle, the tucked legs pass over between the arms'
     // side, landing on the left foot and running out. The ability carries the root along its arc over
-    // the obstacle in the first part; from 0.42 s the clip's root motion runs the character out.
+    // the obstacle in the first part, only about 0.4 m above the ground at the arc's top for a 1 m
+    // obstacle, so the poses of that part lift the hips above the root and tuck the knees to the chest:
+    // the feet stay 0.65 m above the root while it crosses. From 0.42 s the clip's root motion runs the
+    // character out.
     static ClipBuilder Vault()
     {
         var clip = new ClipBuilder("Vault", 1.0f, loop: false);
         clip.Key(0f, new Pose()
-            .Leg(Side.Left, 40f, 30f, 2f).Leg(Side.Right, -20f, 40f, -20f)
+            .Leg(Side.Left, 55f, 60f, 2f).Leg(Side.Right, -20f, 40f, -20f)
             .Torso(25f).Arm(Side.Left, 70f, 15f, 25f).Arm(Side.Right, 60f, 15f, 25f)
             .Grounded());
+        clip.Key(0.07f, new Pose()
+            .Hips(0f, 0.2f, 0f).Pelvis(15f, 0f, -8f).Torso(45f, 5f)
+            .Leg(Side.Left, 120f, 150f, -5f, 15f).Leg(Side.Right, 100f, 145f, -15f, 20f)
+            .Arm(Side.Left, 65f, 10f, 10f, 0f, 60f).Arm(Side.Right, 60f, 10f, 10f, 0f, 60f)
+            .ReachHand(Side.Left, new Vec3(-0.2f, 0.75f, 0.4f)).ReachHand(Side.Right, new Vec3(0.2f, 0.75f, 0.4f)));
         clip.Key(0.15f, new Pose()
-            .Pelvis(20f, 0f, -15f).Torso(35f, 10f)
-            .Leg(Side.Left, 85f, 110f, -10f, 20f).Leg(Side.Right, 70f, 120f, -20f, 25f)
+            .Hips(0f, 0.18f, 0f).Pelvis(20f, 0f, -15f).Torso(50f, 10f)
+            .Leg(Side.Left, 120f, 150f, -10f, 20f).Leg(Side.Right, 115f, 150f, -20f, 25f)
             .Arm(Side.Left, 60f, 10f, 10f, 0f, 60f).Arm(Side.Right, 55f, 10f, 10f, 0f, 60f)
-            .ReachHand(Side.Left, new Vec3(-0.2f, 0.78f, 0.45f)).ReachHand(Side.Right, new Vec3(0.2f, 0.78f, 0.45f)));
+            .ReachHand(Side.Left, new Vec3(-0.2f, 0.65f, 0.2f)).ReachHand(Side.Right, new Vec3(0.2f, 0.65f, 0.2f)));
         clip.Key(0.3f, new Pose()
-            .Pelvis(5f, 0f, -25f).Torso(15f, 15f)
-            .Leg(Side.Left, 70f, 95f, 0f, 35f).Leg(Side.Right, 60f, 105f, -10f, 40f)
+            .Hips(0f, 0.2f, 0f).Pelvis(5f, 0f, -20f).Torso(15f, 15f)
+            .Leg(Side.Left, 75f, 90f, 0f, 30f).Leg(Side.Right, 70f, 105f, -10f, 35f)
             .Arm(Side.Left, 20f, 15f, 10f, 0f, 60f).Arm(Side.Right, 10f, 15f, 10f, 0f, 60f));
         clip.Key(0.45f, new Pose()
             .Leg(Side.Left, 30f, 45f, 12f, 6f).Leg(Side.Right, 55f, 90f, -10f, 10f)
@@ -77,10 +85,14 @@ internal static class Parkour
             .Leg(Side.Left, 45f, 70f, 10f).Leg(Side.Right, 20f, 60f, 10f)
             .Torso(20f).Arm(Side.Left, 80f, 20f, 60f).Arm(Side.Right, 80f, 20f, 60f), new Vec3(0f, 0.3f, -0.3f)));
         clip.Key(0.38f, OnWall(0.38f, new Pose()
-            .Leg(Side.Left, 30f, 90f, 10f).Leg(Side.Right, 95f, 120f, 20f)
+            .Leg(Side.Left, 10f, 70f, 10f).Leg(Side.Right, 25f, 95f, 20f)
             .Torso(40f, 0f, 0f, 1.3f).Arm(Side.Left, 30f, 25f, 70f).Arm(Side.Right, 30f, 25f, 70f), new Vec3(0f, 0.45f, -0.12f)));
+        // The knees stay against the wall until the hips are up at its top; then the right one comes onto it.
+        clip.Key(0.46f, OnWall(0.46f, new Pose()
+            .Leg(Side.Left, 20f, 80f, 10f).Leg(Side.Right, 95f, 125f, 20f)
+            .Torso(40f, 0f, 0f, 1.3f).Arm(Side.Left, 25f, 22f, 55f).Arm(Side.Right, 25f, 22f, 55f), new Vec3(0f, 0.42f, -0.1f)));
         clip.Key(0.55f, new Pose()
-            .Leg(Side.Left, 40f, 100f, 10f).Leg(Side.Right, 95f, 125f, 25f)
+            .Leg(Side.Left, -5f, 75f, 10f).Leg(Side.Right, 95f, 125f, 25f)
             .Torso(40f, 0f, 0f, 1.3f).Arm(Side.Left, 20f, 20f, 40f).Arm(Side.Right, 20f, 20f, 40f)
             .Grounded());
         clip.Key(0.85f, new Pose()
