@@ -42,6 +42,22 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void A_disabled_controller_keeps_a_press_until_it_is_enabled_again()
+    {
+        var (f, controller, seen) = Character<CSPlayerController>();
+        f.Frame();
+        controller.Enabled = false;
+        controller.OnJump(true);
+        f.Frame(); // the scheduler runs without it: its clear must not reach a controller that is off
+        Assert.True(controller.Jump);
+        controller.Enabled = true;
+        f.Frame();
+        f.Frame();
+
+        Assert.Equal([false, false, true, false], seen.Select(a => a.jump));
+    }
+
+    [Fact]
     public void Held_buttons_and_sticks_stay_set_every_frame_until_released()
     {
         var (f, controller, seen) = Character<TPSPlayerController>();
