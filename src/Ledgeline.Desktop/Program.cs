@@ -19,6 +19,8 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.CheckContent)
+            return ContentCheck.Run(ContentLocator.Find(), Console.Out);
         var app = new DesktopApp(options, Console.Out, Console.Error);
         // Ctrl+C and a polite kill end the run after the current frame, so the preferences get saved.
         Console.CancelKeyPress += (_, e) =>

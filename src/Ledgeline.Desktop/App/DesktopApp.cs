@@ -262,11 +262,12 @@ public sealed class DesktopApp
             else if (frame == 0)
                 loop.Screen.Resize(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight));
 
+            int buildsBefore = loop.Content.BuildCount;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long gameStart = Stopwatch.GetTimestamp();
             loop.Frame(delta);
             gameMs = Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds;
-            stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, loop.Content.BuildCount != buildsBefore);
 
             // Focus and the app's own keys follow the frame's input, so a replay repeats them too.
             _focusPause.Apply(loop.Time, loop.Input.Frame.Focused);

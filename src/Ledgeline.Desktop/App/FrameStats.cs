@@ -16,26 +16,37 @@ public sealed class FrameStats
         _gameMs = new List<double>(capacity);
         _frameMs = new List<double>(capacity);
         _allocated = new List<long>(capacity);
+        _loads = new List<bool>(capacity);
     }
 
     public int Frames => _gameMs.Count;
 
-    public void AddGameFrame(double milliseconds, long allocatedBytes)
+    readonly List<bool> _loads;
+
+    /// <param name="loadedContent">The frame built content into the scene (a scene or a level loaded):
+    /// its allocations are the load's and stay out of the allocation figure.</param>
+    public void AddGameFrame(double milliseconds, long allocatedBytes, bool loadedContent = false)
     {
         _gameMs.Add(milliseconds);
         _allocated.Add(allocatedBytes);
+        _loads.Add(loadedContent);
     }
 
     public void AddWholeFrame(double milliseconds) => _frameMs.Add(milliseconds);
 
-    /// <summary>The "bench ..." line; the first tenth of the frames (loading, first calls) is left out of every figure.</summary>
+    /// <summary>
+    /// The "bench ..." line; the first tenth of the frames (loading, first calls) is left out of every
+    /// figure, and the frames that loaded content (load_frames, counted over the whole run) out of the
+    /// allocation figure.
+    /// </summary>
     public string GameLine()
     {
         var game = Steady(_gameMs);
-        var alloc = Steady(_allocated);
+        var alloc = Steady(_allocated).Where((_, i) => !_loads[i + _allocated.Count / 10]).ToList();
         double allocPerFrame = alloc.Count == 0 ? 0 : alloc.Average();
+        int loadFrames = _loads.Count(l => l);
         return FormattableString.Invariant(
-            $"bench frames={Frames} frame_ms_median={Percentile(game, 0.5):0.000} frame_ms_p99={Percentile(game, 0.99):0.000} alloc_bytes_per_frame={allocPerFrame:0}");
+            $"bench frames={Frames} frame_ms_median={Percentile(game, 0.5):0.000} frame_ms_p99={Percentile(game, 0.99):0.000} alloc_bytes_per_frame={allocPerFrame:0} load_frames={loadFrames}");
     }
 
     /// <summary>The "render ..." line, or null when no frame was drawn.</summary>

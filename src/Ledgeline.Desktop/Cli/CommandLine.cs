@@ -30,6 +30,8 @@ public static partial class CommandLine
           --replay FILE      play a recording back exactly, then quit
           --headless         run the game loop without a window
           --bench            at exit print frame timings (and render fps in a window)
+          --check-content    load every scene, level, prefab and replay, print each problem (file,
+                             object, field) and exit 1 when there is one, or print "content ok"
           --help             show this text
 
         keys: F3 debug overlay, F11 fullscreen
@@ -77,6 +79,7 @@ public static partial class CommandLine
                     "--replay" => options with { Replay = NonEmpty(arg, Value()) },
                     "--headless" => options with { Headless = true },
                     "--bench" => options with { Bench = true },
+                    "--check-content" => options with { CheckContent = true },
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -100,6 +103,8 @@ public static partial class CommandLine
                     return Fail($"{option} cannot be combined with --replay: the recording decides it", out error);
             }
         }
+        if (o.CheckContent && seen.Count > 1)
+            return Fail("--check-content stands alone: it opens no window and plays nothing", out error);
         if (o.Headless && o.Screenshot != null)
             return Fail("--screenshot needs a window; drop --headless", out error);
         if (o.Headless && o.Fullscreen)

@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Check the content folder instead of playing (exit code 1 when it has problems).</summary>
+    public bool CheckContent { get; init; }
+
     /// <summary>A run whose frames are decided in advance: no pause on focus loss, no measured time.</summary>
     public bool Scripted => Replay != null || FixedDelta != null || Frames != null;
 }

@@ -37,6 +37,14 @@ public sealed class ContentLibrary
     /// <summary>Loaders of the asset types that content files reference.</summary>
     public AssetRegistry Assets { get; }
 
+    /// <summary>
+    /// How many times content has been built into a scene (a scene file loaded, a level or prefab
+    /// instantiated): a benchmark leaves the frames that load content out of its allocation figure.
+    /// </summary>
+    public int BuildCount => _buildCount;
+
+    int _buildCount;
+
     /// <summary>Turns a layer name into its number for the "layer" of objects (−1: unknown); set by the physics layers.</summary>
     public Func<string, int>? LayerByName { get; set; }
 
@@ -143,6 +151,7 @@ public sealed class ContentLibrary
     /// </summary>
     public ContentResult LoadScene(string path, Scene scene, IReadOnlyDictionary<string, string>? replacePrefabs = null)
     {
+        Interlocked.Increment(ref _buildCount);
         var errors = new ContentErrors();
         var template = ReadTemplate(Normalize(path), errors);
         var builder = new ContentBuilder(this, scene, errors);
@@ -199,6 +208,7 @@ public sealed class ContentLibrary
     /// <summary>Instantiates a template's root objects under <paramref name="parent"/> (or at the root of the active scene).</summary>
     public ContentResult Instantiate(ContentTemplate template, SceneObject? parent = null)
     {
+        Interlocked.Increment(ref _buildCount);
         var errors = new ContentErrors();
         var roots = new ContentBuilder(this, parent?.Scene ?? Loop.Scene, errors).Build(template, parent);
         errors.WriteTo(Loop.Log);

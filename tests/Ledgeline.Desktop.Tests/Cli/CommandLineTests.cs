@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--record", "a.txt", "--replay", "b.txt")]
     [InlineData("--arena", "--level", "2")]
     [InlineData("--scene", "MainMenu", "--level", "2")]
+    [InlineData("--check-content", "--headless")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));

@@ -165,6 +165,6 @@ public sealed partial class ExecutableTests : IDisposable
         Assert.True(green < image.Width / 2.0, $"the -X marker is at x = {green:0} of {image.Width}");
     }
 
-    [GeneratedRegex(@"^bench frames=200 frame_ms_median=[0-9]+\.[0-9]+ frame_ms_p99=[0-9]+\.[0-9]+ alloc_bytes_per_frame=[0-9]+$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^bench frames=200 frame_ms_median=[0-9]+\.[0-9]+ frame_ms_p99=[0-9]+\.[0-9]+ alloc_bytes_per_frame=[0-9]+ load_frames=[0-9]+$", RegexOptions.Multiline)]
     private static partial Regex BenchLine();
 }

@@ -23,6 +23,7 @@ public sealed class LevelManager : Component
     public StoryLevels? story;
 
     ContentReference currentMap;
+    LevelVisit? _visit;
 
     /// <summary>The level chosen at creation.</summary>
     public ContentReference CurrentMap => currentMap;
@@ -44,6 +45,7 @@ public sealed class LevelManager : Component
         currentMap = arena ? mode1 : StoryLevel(level);
         PlaysLastStoryLevel = !arena && levels.Count > 0 && level >= levels.Count - 1;
         Log.Info($"level scene: playing {currentMap}");
+        _visit = LevelVisit.Entered(Loop, arena ? LevelVisit.Arena : StoryIndex(level).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Loop.Content.LoadTemplateAsync(currentMap).Completed += Handle_Completed;
     }
 
@@ -60,7 +62,9 @@ public sealed class LevelManager : Component
             Log.Error("failed to load.");
             return;
         }
-        Loop.Content.Instantiate(operation.Result!, Object);
+        var result = Loop.Content.Instantiate(operation.Result!, Object);
+        if (_visit != null)
+            _visit.StarsInLevel = result.Roots.Sum(root => root.GetComponentsInChildren<Star>(includeInactive: true).Count);
     }
 
     int RequestedLevel(int level)
@@ -74,5 +78,7 @@ public sealed class LevelManager : Component
     // The counter only grows and has no bound of its own; once the story is through, its last level
     // stays the level to play.
     ContentReference StoryLevel(int counter) =>
-        levels.Count == 0 ? default : levels[Math.Clamp(counter, 0, levels.Count - 1)];
+        levels.Count == 0 ? default : levels[StoryIndex(counter)];
+
+    int StoryIndex(int counter) => Math.Clamp(counter, 0, Math.Max(0, levels.Count - 1));
 }

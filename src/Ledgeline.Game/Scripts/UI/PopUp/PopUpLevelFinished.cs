@@ -42,6 +42,7 @@ public sealed class PopUpLevelFinished : PopUp
             return;
         _shown = true;
         _shownAt = Time.RealTime;
+        LevelVisit.Current?.Finish(Loop, GE.For(this)?.starController?.count ?? 0);
         EventManager.ReportEvent(AppEvents.Level_Finish, "level", Settings.GetCurrentLevel());
         Translate();
         GE.For(this)?.soundController?.PlayPopUpLevelFinish();
