@@ -104,6 +104,15 @@ public enum GamepadAxis
     RightTrigger = 5,
 }
 
+/// <summary>The kind of device a player plays with; prompts name the controls of the one last used.</summary>
+public enum InputDevice
+{
+    /// <summary>Keyboard and mouse (the on-screen controls count as these).</summary>
+    KeyboardMouse,
+
+    Gamepad,
+}
+
 /// <summary>Whether the pointer cursor is kept in place (for mouse look) or inside the window.</summary>
 public enum CursorLockMode
 {

@@ -68,6 +68,9 @@ public sealed class InputAction
     /// <summary>The vector or the pressed state differs from the last frame's.</summary>
     public bool Changed { get; private set; }
 
+    /// <summary>The device whose control gave this frame's value (the last one that did while it reads nothing).</summary>
+    public InputDevice Device { get; private set; }
+
     internal void Update(InputState state)
     {
         bool wasPressed = IsPressed;
@@ -76,7 +79,14 @@ public sealed class InputAction
         {
             float best = 0f;
             foreach (var c in Binding.Controls)
-                best = MathF.Max(best, c.Read(state));
+            {
+                float v = c.Read(state);
+                if (v > best)
+                {
+                    best = v;
+                    Device = c.Device;
+                }
+            }
             Magnitude = best;
             IsPressed = best >= Binding.PressPoint;
             Vector = Vec2.Zero;
@@ -88,7 +98,10 @@ public sealed class InputAction
             {
                 var v = b.Read(state);
                 if (v.LengthSquared() > best.LengthSquared())
+                {
                     best = v;
+                    Device = b.Device;
+                }
             }
             Vector = best;
             Magnitude = best.Length();

@@ -29,6 +29,11 @@ public sealed class Vec2Binding
 
     public bool IsComposite => X == null && Y == null;
 
+    /// <summary>The device of the source's controls (its first one).</summary>
+    public InputDevice Device =>
+        X?.Device ?? Y?.Device ?? (Up.Length > 0 ? Up[0].Device : Down.Length > 0 ? Down[0].Device
+            : Left.Length > 0 ? Left[0].Device : Right.Length > 0 ? Right[0].Device : InputDevice.KeyboardMouse);
+
     public Vec2 Read(InputState state)
     {
         Vec2 v;

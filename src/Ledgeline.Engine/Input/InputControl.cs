@@ -35,6 +35,30 @@ public readonly struct InputControl
 
     public bool IsButton => _source is Source.Key or Source.MouseButton or Source.GamepadButton;
 
+    /// <summary>The keyboard and mouse, or the gamepad.</summary>
+    public InputDevice Device => _source is Source.GamepadButton or Source.GamepadAxis ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+
+    /// <summary>The key of a keyboard control, or <see cref="Key.None"/>.</summary>
+    public Key Key => _source == Source.Key ? (Key)_code : Key.None;
+
+    /// <summary>The button of a mouse-button control, or <see cref="MouseButtons.None"/>.</summary>
+    public MouseButtons MouseButton => _source == Source.MouseButton ? (MouseButtons)_code : MouseButtons.None;
+
+    /// <summary>The button of a gamepad-button control, or <see cref="GamepadButton.None"/>.</summary>
+    public GamepadButton GamepadButton => _source == Source.GamepadButton ? (GamepadButton)_code : GamepadButton.None;
+
+    /// <summary>True for an axis of the gamepad (a stick or a trigger).</summary>
+    public bool IsGamepadAxis => _source == Source.GamepadAxis;
+
+    /// <summary>The axis of a gamepad-axis control (<see cref="IsGamepadAxis"/>).</summary>
+    public GamepadAxis GamepadAxis => (GamepadAxis)_code;
+
+    /// <summary>True for the mouse's motion (DeltaX or DeltaY).</summary>
+    public bool IsMouseMotion => _source is Source.MouseDeltaX or Source.MouseDeltaY;
+
+    /// <summary>True when the control reads negated ("-Gamepad/LeftY").</summary>
+    public bool IsNegated => _negate;
+
     public override string ToString() => Path;
 
     /// <summary>The control at a path, or false with why not.</summary>

@@ -53,6 +53,28 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public bool MouseMotionLooks => _state.MouseMotionLooks;
 
+    /// <summary>
+    /// The device the player used last: a key, a mouse button, the wheel or a clear mouse movement make it
+    /// the keyboard and mouse; a gamepad button, or a stick or trigger pushed past half way, the gamepad.
+    /// Prompts show the controls of this device.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>Raised when <see cref="LastDevice"/> changes, in the input step of the frame.</summary>
+    public event Action<InputDevice>? DeviceChanged;
+
+    /// <summary>
+    /// What the player's options multiply look input by, per device: x turns, y tilts (negative inverts).
+    /// The player controller applies it to the look action; it leaves menus and the raw devices alone.
+    /// </summary>
+    public Vec2 MouseLookScale { get; set; } = Vec2.One;
+
+    /// <inheritdoc cref="MouseLookScale"/>
+    public Vec2 GamepadLookScale { get; set; } = Vec2.One;
+
+    /// <summary><see cref="MouseLookScale"/> or <see cref="GamepadLookScale"/>.</summary>
+    public Vec2 LookScale(InputDevice device) => device == InputDevice.Gamepad ? GamepadLookScale : MouseLookScale;
+
     /// <summary>The player's own bindings file, read over the content's (the app sets it from the config directory).</summary>
     public string? UserBindingsFile
     {
@@ -104,6 +126,7 @@ public sealed class InputSystem : EngineSystem
 
         if (_current.Focused)
         {
+            NoteDevice();
             _state.Set(_current);
             _state.MouseMotionLooks = Cursor.Lock == CursorLockMode.Locked || DragsOffInterface();
             foreach (var a in _actions)
@@ -126,6 +149,37 @@ public sealed class InputSystem : EngineSystem
     }
 
     bool _dragOffInterface;
+
+    /// <summary>Mouse movement in a frame (pixels) that counts as using the mouse; less is a nudged desk.</summary>
+    const float MouseUseDistance = 3f;
+
+    /// <summary>How far a stick or trigger is pushed (0..1) before it counts as using the gamepad.</summary>
+    const float GamepadUseDeflection = 0.5f;
+
+    void NoteDevice()
+    {
+        var frame = _current;
+        bool gamepad = false, keyboardMouse = false;
+        if (frame.GamepadConnected)
+        {
+            gamepad = (frame.GamepadButtons & ~_previous.GamepadButtons) != 0;
+            for (int i = 0; i < InputFrame.GamepadAxisCount && !gamepad; i++)
+                gamepad = MathF.Abs(frame.GamepadAxes[i]) >= GamepadUseDeflection;
+        }
+        foreach (var k in frame.Keys)
+        {
+            if (!WasKeyDown(k))
+                keyboardMouse = true;
+        }
+        keyboardMouse |= (frame.MouseButtons & ~_previous.MouseButtons) != 0 || frame.Wheel != 0f
+            || frame.MouseDelta.LengthSquared() >= MouseUseDistance * MouseUseDistance || frame.Touches.Count > 0;
+        // Both in one frame (a key and a button together) keep the device there was.
+        var device = gamepad == keyboardMouse ? LastDevice : gamepad ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+        if (device == LastDevice)
+            return;
+        LastDevice = device;
+        DeviceChanged?.Invoke(device);
+    }
 
     // A press that did not land on the interface makes the drag that follows it a look around.
     bool DragsOffInterface()
@@ -169,6 +223,10 @@ public sealed class InputSystem : EngineSystem
     public bool GetKeyUp(Key key) => !_state.IsKeyDown(key) && WasKeyDown(key);
 
     bool WasKeyDown(Key key) => (uint)key < 512 && _previousKeys[(int)key];
+
+    /// <summary>True in the frame the gamepad button went down (never while the window is not focused).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        _current.Focused && _current.IsGamepadDown(button) && !(_previous.Focused && _previous.IsGamepadDown(button));
 
     // ---- legacy axes and buttons ----------------------------------------------------------------
 

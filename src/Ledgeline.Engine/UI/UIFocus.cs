@@ -4,38 +4,43 @@ using Ledgeline.Engine.Input;
 namespace Ledgeline.Engine.UI;
 
 /// <summary>
-/// The keyboard and gamepad focus of the interface (<c>loop.UI.Focus</c>): one button at a time among
-/// the buttons a pointer could click now (interactable, and the top-most target at their centre, so an
-/// open pop-up keeps the focus to its own buttons). When a menu or pop-up appears, its
-/// <see cref="UIButton.FocusFirst"/> button is focused (or the first in reading order), so the first
-/// Enter already clicks something. Tab and Shift+Tab step through the buttons in reading order (rows top
-/// to bottom, each left to right, wrapping round); the arrow keys, the D-pad and the left stick move to
-/// the nearest button in their direction; Enter or the gamepad's South button clicks the focused one. A
-/// ring shows the focus; moving or pressing the mouse hides it (the pointer has taken over) until the
-/// next key, which then only shows where the focus is. The focus works only while nothing is being
-/// played (see <see cref="Allowed"/>), so the same keys move and jump in play.
+/// The keyboard and gamepad focus of the interface (<c>loop.UI.Focus</c>): one widget at a time
+/// (<see cref="UISelectable"/>: buttons, sliders, switches, choices) among those a pointer could reach
+/// now (interactable, and the top-most target at their centre, so an open pop-up keeps the focus to its
+/// own widgets). When a menu or pop-up appears, its <see cref="UISelectable.FocusFirst"/> widget is
+/// focused (or the first in reading order), so the first Enter already clicks something. Tab and
+/// Shift+Tab step through the widgets in reading order (rows top to bottom, each left to right, wrapping
+/// round); the arrow keys, the D-pad and the left stick move to the nearest widget in their direction,
+/// except that left and right first go to the focused widget (<see cref="UISelectable.Step"/>: a slider
+/// moves, a choice changes); Enter or the gamepad's South button submits the focused one. A direction
+/// held down steps again after a moment, then repeatedly. A ring shows the focus; moving or pressing the
+/// mouse hides it (the pointer has taken over) until the next key, which then only shows where the focus
+/// is. The focus works only while nothing is being played (see <see cref="Allowed"/>), so the same keys
+/// move and jump in play.
 /// </summary>
 public sealed class UIFocus
 {
     const float StickThreshold = 0.5f;
-    const float StickRepeatDelay = 0.4f, StickRepeatInterval = 0.15f;
+
+    /// <summary>Seconds of real time a direction is held before it repeats, and between repeats.</summary>
+    const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
 
     /// <summary>Centres closer than this vertically (pixels) share a row of the reading order.</summary>
     const float RowTolerance = 0.5f;
 
     readonly GameLoop _loop;
     readonly UISystem _ui;
-    readonly List<UIButton> _candidates = new();
+    readonly List<UISelectable> _candidates = new();
 
-    /// <summary>Buttons that lost the focus because their menu was covered or hidden, latest last.</summary>
-    readonly List<UIButton> _covered = new();
+    /// <summary>Widgets that lost the focus because their menu was covered or hidden, latest last.</summary>
+    readonly List<UISelectable> _covered = new();
 
     const int CoveredKept = 8;
-    UIButton? _focused;
+    UISelectable? _focused;
     bool _shown;
     uint _previousPad;
-    Vec2 _stickDirection;
-    float _stickRepeatAt;
+    Vec2 _heldDirection;
+    float _repeatAt;
 
     internal UIFocus(GameLoop loop, UISystem ui)
     {
@@ -49,48 +54,56 @@ public sealed class UIFocus
     /// </summary>
     public Func<bool>? Allowed { get; set; }
 
-    /// <summary>The colour of the ring around the focused button.</summary>
+    /// <summary>The colour of the ring around the focused widget.</summary>
     public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.9f);
 
-    /// <summary>The focused button; null while the focus is not allowed or nothing can take it.</summary>
-    public UIButton? Focused => _focused;
+    /// <summary>The focused widget; null while the focus is not allowed or nothing can take it.</summary>
+    public UISelectable? Focused => _focused;
 
     /// <summary>True while the ring is shown: the focus is in use by the keyboard or gamepad.</summary>
     public bool Visible => _shown && _focused != null;
 
-    /// <summary>The buttons that can take the focus this frame, in reading order.</summary>
-    public IReadOnlyList<UIButton> Candidates => _candidates;
+    /// <summary>The widgets that can take the focus this frame, in reading order.</summary>
+    public IReadOnlyList<UISelectable> Candidates => _candidates;
 
-    /// <summary>Focuses <paramref name="button"/> and shows the ring (nothing happens when it cannot take the focus).</summary>
-    public void Focus(UIButton button)
+    /// <summary>Focuses <paramref name="widget"/> and shows the ring (nothing happens when it cannot take the focus).</summary>
+    public void Focus(UISelectable widget)
     {
-        if (!_candidates.Contains(button))
+        if (!_candidates.Contains(widget))
             return;
-        _focused = button;
+        _focused = widget;
         _shown = true;
     }
 
-    /// <summary>The next button in reading order (Tab), wrapping round to the first.</summary>
+    /// <summary>The next widget in reading order (Tab), wrapping round to the first.</summary>
     public void Next() => Step(+1);
 
-    /// <summary>The previous button in reading order (Shift+Tab), wrapping round to the last.</summary>
+    /// <summary>The previous widget in reading order (Shift+Tab), wrapping round to the last.</summary>
     public void Previous() => Step(-1);
 
-    /// <summary>Moves to the button best lined up with <paramref name="direction"/> (screen axes, +Y up); stays when there is none.</summary>
+    /// <summary>
+    /// Left or right go to the focused widget first (a slider moves); otherwise, or when it does not take
+    /// the step, the focus moves to the widget best lined up with <paramref name="direction"/> (screen
+    /// axes, +Y up) and stays when there is none.
+    /// </summary>
     public void Move(Vec2 direction)
     {
-        if (_focused != null && Nearest(_focused, direction) is { } next)
-            _focused = next;
         _shown = _focused != null;
+        if (_focused == null)
+            return;
+        if (direction.Y == 0f && direction.X != 0f && _focused.Step(MathF.Sign(direction.X)))
+            return;
+        if (Nearest(_focused, direction) is { } next)
+            _focused = next;
     }
 
-    /// <summary>Clicks the focused button.</summary>
+    /// <summary>Submits the focused widget (a button clicks).</summary>
     public void Submit()
     {
         if (_focused == null)
             return;
         _shown = true;
-        _focused.Press();
+        _focused.Submit();
     }
 
     // ---- each frame ---------------------------------------------------------------------------------
@@ -104,17 +117,18 @@ public sealed class UIFocus
         uint pad = frame.GamepadConnected && frame.Focused ? frame.GamepadButtons : 0u;
         bool PadDown(GamepadButton b) => (pad & (1u << (int)b)) != 0 && (_previousPad & (1u << (int)b)) == 0;
 
-        var direction = Vec2.Zero;
-        if (input.GetKeyDown(Key.Up) || PadDown(GamepadButton.DpadUp))
-            direction = Vec2.UnitY;
-        else if (input.GetKeyDown(Key.Down) || PadDown(GamepadButton.DpadDown))
-            direction = -Vec2.UnitY;
-        else if (input.GetKeyDown(Key.Left) || PadDown(GamepadButton.DpadLeft))
-            direction = -Vec2.UnitX;
-        else if (input.GetKeyDown(Key.Right) || PadDown(GamepadButton.DpadRight))
-            direction = Vec2.UnitX;
+        bool PadHeld(GamepadButton b) => (pad & (1u << (int)b)) != 0;
+        var held = Vec2.Zero;
+        if (input.GetKey(Key.Up) || PadHeld(GamepadButton.DpadUp))
+            held = Vec2.UnitY;
+        else if (input.GetKey(Key.Down) || PadHeld(GamepadButton.DpadDown))
+            held = -Vec2.UnitY;
+        else if (input.GetKey(Key.Left) || PadHeld(GamepadButton.DpadLeft))
+            held = -Vec2.UnitX;
+        else if (input.GetKey(Key.Right) || PadHeld(GamepadButton.DpadRight))
+            held = Vec2.UnitX;
         else
-            direction = StickStep(frame);
+            held = StickDirection(frame);
         bool tab = input.GetKeyDown(Key.Tab);
         bool backwards = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || PadDown(GamepadButton.South);
@@ -124,19 +138,23 @@ public sealed class UIFocus
             _shown = false;
         if (!(Allowed != null ? Allowed() : DefaultAllowed()))
         {
-            // Back in play: the next menu starts afresh.
+            // Back in play: the next menu starts afresh, and a direction still held from play (running
+            // into the pause menu) steps nothing until it is let go.
+            _heldDirection = held;
+            _repeatAt = float.PositiveInfinity;
             _focused = null;
             _covered.Clear();
             _candidates.Clear();
             return;
         }
 
+        var direction = Repeated(held);
         CollectCandidates();
         if (_focused == null || !_candidates.Contains(_focused))
         {
             // A menu or pop-up has just appeared (or the focused button went away): the button that had
             // the focus when this menu was last left takes it back (closing settings returns to the pause
-            // menu's settings button), or else the menu's first button; shown unless the pointer is in use.
+            // menu's settings button), or else the menu's first widget; shown unless the pointer is in use.
             if (_focused != null)
                 Remember(_focused);
             _focused = Uncovered() ?? FirstFocus();
@@ -179,55 +197,60 @@ public sealed class UIFocus
         _shown = true;
     }
 
-    // The stick steps once when pushed past the threshold, then repeats while held.
-    Vec2 StickStep(InputFrame frame)
+    static Vec2 StickDirection(InputFrame frame)
     {
         var stick = new Vec2(frame.Axis(GamepadAxis.LeftX), -frame.Axis(GamepadAxis.LeftY));
-        Vec2 dir = Vec2.Zero;
-        if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
-            dir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vec2(MathF.Sign(stick.X), 0f) : new Vec2(0f, MathF.Sign(stick.Y));
-        float now = _loop.Time.RealTime;
-        if (dir == Vec2.Zero)
-        {
-            _stickDirection = Vec2.Zero;
+        if (MathF.Abs(stick.X) < StickThreshold && MathF.Abs(stick.Y) < StickThreshold)
             return Vec2.Zero;
-        }
-        if (dir != _stickDirection)
-        {
-            _stickDirection = dir;
-            _stickRepeatAt = now + StickRepeatDelay;
-            return dir;
-        }
-        if (now < _stickRepeatAt)
-            return Vec2.Zero;
-        _stickRepeatAt = now + StickRepeatInterval;
-        return dir;
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vec2(MathF.Sign(stick.X), 0f) : new Vec2(0f, MathF.Sign(stick.Y));
     }
 
-    // The buttons a click could reach, kept in reading order by insertion.
+    // A direction steps once when it is first held (an arrow key, the D-pad, the stick past its
+    // threshold), then again after a delay and repeatedly while it stays held.
+    Vec2 Repeated(Vec2 held)
+    {
+        float now = _loop.Time.RealTime;
+        if (held == Vec2.Zero)
+        {
+            _heldDirection = Vec2.Zero;
+            return Vec2.Zero;
+        }
+        if (held != _heldDirection)
+        {
+            _heldDirection = held;
+            _repeatAt = now + RepeatDelay;
+            return held;
+        }
+        if (now < _repeatAt)
+            return Vec2.Zero;
+        _repeatAt = now + RepeatInterval;
+        return held;
+    }
+
+    // The widgets a pointer could reach, kept in reading order by insertion.
     void CollectCandidates()
     {
         _candidates.Clear();
         var hits = _ui.HitTargets;
         for (int i = 0; i < hits.Count; i++)
         {
-            var button = hits[i].Graphic.Object.GetComponent<UIButton>();
-            if (button == null || _candidates.Contains(button) || !button.IsActiveAndEnabled || !button.IsInteractable())
+            var widget = hits[i].Graphic.Object.GetComponent<UISelectable>();
+            if (widget == null || _candidates.Contains(widget) || !widget.IsActiveAndEnabled || !widget.IsInteractable())
                 continue;
-            if (_ui.ClickTargetAt(hits[i].ScreenRect.Center) != button.Object)
+            if (_ui.SelectableAt(hits[i].ScreenRect.Center) != widget.Object)
                 continue;
-            var centre = CentreOf(button);
+            var centre = CentreOf(widget);
             int at = _candidates.Count;
             while (at > 0 && ReadsAfter(CentreOf(_candidates[at - 1]), centre))
                 at--;
-            _candidates.Insert(at, button);
+            _candidates.Insert(at, widget);
         }
     }
 
     static bool ReadsAfter(Vec2 a, Vec2 b) =>
         MathF.Abs(a.Y - b.Y) <= RowTolerance ? a.X > b.X : a.Y < b.Y;
 
-    void Remember(UIButton button)
+    void Remember(UISelectable button)
     {
         _covered.Remove(button);
         if (_covered.Count == CoveredKept)
@@ -235,7 +258,7 @@ public sealed class UIFocus
         _covered.Add(button);
     }
 
-    UIButton? Uncovered()
+    UISelectable? Uncovered()
     {
         for (int i = _covered.Count - 1; i >= 0; i--)
         {
@@ -251,7 +274,7 @@ public sealed class UIFocus
         return null;
     }
 
-    UIButton? FirstFocus()
+    UISelectable? FirstFocus()
     {
         foreach (var c in _candidates)
         {
@@ -262,10 +285,10 @@ public sealed class UIFocus
     }
 
     /// <summary>The candidate best lined up with <paramref name="direction"/> from <paramref name="from"/>, or null.</summary>
-    UIButton? Nearest(UIButton from, Vec2 direction)
+    UISelectable? Nearest(UISelectable from, Vec2 direction)
     {
         var origin = CentreOf(from);
-        UIButton? best = null;
+        UISelectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var c in _candidates)
         {
@@ -286,14 +309,14 @@ public sealed class UIFocus
         return best;
     }
 
-    static Vec2 CentreOf(UIButton button)
+    static Vec2 CentreOf(UISelectable button)
     {
         var obj = button.TargetGraphic?.Object ?? button.Object;
         var local = UIRect.Resolve(obj, out var space);
         return space.ToScreen(local).Center;
     }
 
-    /// <summary>A ring around the focused button, over everything else.</summary>
+    /// <summary>A ring around the focused widget, over everything else.</summary>
     internal void Draw(UIDrawList list)
     {
         var button = Visible ? _focused : null;

@@ -22,7 +22,7 @@ public sealed partial class UISystem : EngineSystem
         Focus = new UIFocus(loop, this);
     }
 
-    /// <summary>The keyboard and gamepad focus among the buttons.</summary>
+    /// <summary>The keyboard and gamepad focus among the widgets.</summary>
     public UIFocus Focus { get; }
 
     /// <summary>The interface fonts under the content folder (regular and bold).</summary>
@@ -118,8 +118,8 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>This frame's pointer targets, back to front.</summary>
     internal IReadOnlyList<HitTarget> HitTargets => _hits;
 
-    /// <summary>The object a click at a screen point would reach (the top-most click handler there), or null.</summary>
-    internal SceneObject? ClickTargetAt(Vec2 screen) => HandlerObject<IPointerClickHandler>(HitAt(screen));
+    /// <summary>The object of the widget a pointer at a screen point would work (the top-most one there), or null.</summary>
+    internal SceneObject? SelectableAt(Vec2 screen) => HandlerObject<UISelectable>(HitAt(screen));
 
     void BuildHitTargets()
     {

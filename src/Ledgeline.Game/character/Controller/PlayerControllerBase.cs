@@ -128,7 +128,7 @@ public abstract class PlayerControllerBase : Component
     // ---- input receivers (the input system's actions, through PlayerInput) ---------------------------
 
     public void OnMove(InputValue value) => OnMove(value.Get<Vec2>());
-    public void OnLook(InputValue value) => OnLook(value.Get<Vec2>());
+    public void OnLook(InputValue value) => OnLook(value.Get<Vec2>() * Loop.Input.LookScale(value.Action.Device));
     public void OnJump(InputValue value) => OnJump(value.IsPressed);
     public void OnWalk(InputValue value) => OnWalk(value.IsPressed);
     public void OnRoll(InputValue value) => OnRoll(value.IsPressed);
@@ -148,7 +148,7 @@ public abstract class PlayerControllerBase : Component
     {
         var input = Loop.Input;
         Move = new Vec2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
-        Look = new Vec2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
+        Look = new Vec2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) * input.MouseLookScale;
         Walk = input.GetButton("Walk");
         Crouch = input.GetButton("Crouch");
         Jump = input.GetButtonDown("Jump");
