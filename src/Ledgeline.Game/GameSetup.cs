@@ -47,6 +47,8 @@ public static class GameSetup
             loop.AddSystem(new ScreenEffects());
         if (loop.GetSystem<Particles>() == null)
             loop.AddSystem(new Particles());
+        if (loop.GetSystem<PlayerOptionsSystem>() == null)
+            loop.AddSystem(new PlayerOptionsSystem());
         loop.Content.RegisterScenes();
         foreach (var name in DeveloperScenes)
         {

@@ -30,9 +30,6 @@ public sealed class DesktopApp
     volatile bool _stopRequested;
     readonly FocusPause _focusPause = new();
 
-    /// <summary>Preference: 1 when the player last chose fullscreen (F11), so the next start opens that way.</summary>
-    public const string FullscreenKey = "DESKTOP_FULLSCREEN";
-
     public DesktopApp(LaunchOptions options, TextWriter output, TextWriter error)
     {
         _options = options;
@@ -179,8 +176,8 @@ public sealed class DesktopApp
         {
             if (!options.Headless)
             {
-                bool fullscreen = options.Fullscreen || (!options.Scripted && loop.Prefs.GetInt(FullscreenKey) == 1);
-                window = new GameWindow(options.WindowWidth, options.WindowHeight, fullscreen, vsync: !options.Bench);
+                bool fullscreen = options.Fullscreen || (!options.Scripted && PlayerOptions.Window.Get(loop.Prefs) == WindowMode.Fullscreen);
+                window = new GameWindow(options.WindowWidth, options.WindowHeight, fullscreen, vsync: !options.Bench && PlayerOptions.VerticalSync.Get(loop.Prefs));
                 renderer = new SceneRenderer(loop.Log);
                 ui = new UIOverlay(contentRoot, loop.Log);
                 AddOverlay(ui);
@@ -229,6 +226,9 @@ public sealed class DesktopApp
         double lastFrameStart = 0;
         double gameMs = 0, frameMs = 0;
         CursorState? appliedCursor = null;
+        // The window follows the option when the player changes it, not the stored value at every frame:
+        // --fullscreen and a recorded run keep the window they started with.
+        var appliedWindowMode = PlayerOptions.Window.Get(loop.Prefs);
 
         // Input comes from the recording, from the window's devices, or (headless) from nowhere.
         var replayed = replay != null ? new ReplayInputBackend() : null;
@@ -281,9 +281,18 @@ public sealed class DesktopApp
                 if (loop.Input.GetKeyDown(Key.F11))
                 {
                     window.ToggleFullscreen();
-                    loop.Prefs.SetInt(FullscreenKey, window.IsFullscreen ? 1 : 0);
-                    loop.Prefs.Save();
+                    appliedWindowMode = window.IsFullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
+                    PlayerOptions.Window.Set(loop.Prefs, appliedWindowMode);
                 }
+                var windowMode = PlayerOptions.Window.Get(loop.Prefs);
+                if (windowMode != appliedWindowMode)
+                {
+                    appliedWindowMode = windowMode;
+                    if (window.IsFullscreen != (windowMode == WindowMode.Fullscreen))
+                        window.ToggleFullscreen();
+                }
+                // A benchmark measures frames without waiting for the screen.
+                window.VerticalSync = !options.Bench && PlayerOptions.VerticalSync.Get(loop.Prefs);
                 RaylibInputBackend.ApplyCursor(loop.Input.Cursor, ref appliedCursor);
             }
 
@@ -308,6 +317,7 @@ public sealed class DesktopApp
     {
         int width = window.Width, height = window.Height;
         renderer.Quality = GraphicsSettings.Get(loop.Prefs);
+        renderer.Shadows = PlayerOptions.GetShadows(loop.Prefs);
         Raylib.BeginDrawing();
         renderer.Render(loop, width, height);
         // Screen-space layers over the scene: the user interface's canvases, then the debug overlay.

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Ledgeline.Desktop.App;
 
-/// <summary>The game's one window: resizable, vsynced (except when benchmarking), F11 toggles fullscreen.</summary>
+/// <summary>The game's one window: resizable, vsynced unless the player or a benchmark turns it off, F11 toggles fullscreen.</summary>
 public sealed class GameWindow : IDisposable
 {
     public GameWindow(int width, int height, bool fullscreen, bool vsync)
@@ -21,8 +21,27 @@ public sealed class GameWindow : IDisposable
         // Escape pauses the game; only the window's close button (or Alt+F4) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        _verticalSync = vsync;
         if (fullscreen)
             ToggleFullscreen();
+    }
+
+    bool _verticalSync;
+
+    /// <summary>Whether each frame waits for the screen's refresh; changes apply at once.</summary>
+    public bool VerticalSync
+    {
+        get => _verticalSync;
+        set
+        {
+            if (value == _verticalSync)
+                return;
+            _verticalSync = value;
+            if (value)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     public int Width => Raylib.GetScreenWidth();

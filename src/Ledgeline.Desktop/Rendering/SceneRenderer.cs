@@ -9,14 +9,15 @@ namespace Ledgeline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene (and the objects that survive loads) from the main camera: a procedural sky
-/// with sun, clouds and distant landmarks, a sun with a filtered shadow map, sky and ground ambient with
+/// with sun, clouds and distant landmarks, a sun with a filtered shadow map (of the player's shadow quality), sky and ground ambient with
 /// contact occlusion from a top-down height map, sun-lit fog, and (on high quality) anti-aliased edges.
 /// Every <see cref="MeshRenderer"/> becomes an instance of one of four unit meshes, drawn with the
 /// program of its surface kind: a level costs one draw call per mesh and kind in use, whatever its size.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
-    const int ShadowSize = 1024;
+    /// <summary>Texels along a side of the sun's shadow map, at low and at high shadow quality.</summary>
+    const int ShadowSizeLow = 1024, ShadowSizeHigh = 2048;
     const float ShadowHalfExtent = 24f;
     const int ShadowTextureSlot = 10;
     const int OcclusionSize = 256;
@@ -45,10 +46,12 @@ public sealed partial class SceneRenderer : IDisposable
     readonly Shader _depth;
     readonly Material _depthMaterial;
     readonly ShadowMap _shadow;
+    ShadowMap? _shadowHigh;
     readonly ShadowMap _occlusion;
     readonly Shader _fxaa;
     readonly int _fxaaTexel;
-    readonly Programs?[] _programs = new Programs?[2];
+    // One set per graphics quality and shadow quality, compiled the first time it is used.
+    readonly Programs?[] _programs = new Programs?[2 * 3];
     readonly RenderList _list = new();
     RenderTexture2D _sceneTarget;
     EngineCamera? _camera;
@@ -62,7 +65,7 @@ public sealed partial class SceneRenderer : IDisposable
         _depth = LoadShader("depth.vs", "depth.fs", "");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _shadow = new ShadowMap(ShadowSize, compare: true);
+        _shadow = new ShadowMap(ShadowSizeLow, compare: true);
         if (!_shadow.Complete)
             _log.Warning("renderer: the shadow map framebuffer is incomplete on this driver; drawing without shadows");
         _occlusion = new ShadowMap(OcclusionSize, compare: false);
@@ -72,6 +75,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>How much is drawn; the programs of a quality are compiled the first time it is used.</summary>
     public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
+    /// <summary>How the sun's shadows are drawn: none, a coarse map with hard edges, or a fine one with soft edges.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
 
     /// <summary>World → clip of the last drawn frame (row-vector form), for labels drawn over the scene.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
@@ -83,7 +89,9 @@ public sealed partial class SceneRenderer : IDisposable
     public void Render(GameLoop loop, int width, int height)
     {
         bool high = Quality == GraphicsQuality.High;
-        var programs = _programs[(int)Quality] ??= new Programs(Quality, _shadow.Compares);
+        var shadowMap = ShadowMapFor(Shadows);
+        var shadowQuality = shadowMap is { Complete: true } ? Shadows : ShadowQuality.Off;
+        var programs = _programs[(int)Quality * 3 + (int)shadowQuality] ??= new Programs(Quality, shadowQuality, shadowMap?.Compares ?? false);
         var view = ResolveView(loop, out Vec3 eye, out Vec3 focus, out float fov, out float near, out float far);
         var projection = ViewMath.Perspective(fov, MathF.Max(1f, width) / MathF.Max(1f, height), near, far);
         ViewProjection = view * projection;
@@ -92,12 +100,13 @@ public sealed partial class SceneRenderer : IDisposable
 
         _list.Collect(loop, eye);
         ReleaseUnseenMeshes();
-        var lightViewProjection = LightViewProjection(focus, out var lightView, out var lightProjection);
+        int shadowSize = shadowMap?.Size ?? ShadowSizeLow;
+        var lightViewProjection = LightViewProjection(focus, shadowSize, out var lightView, out var lightProjection);
         var occlusionViewProjection = OcclusionViewProjection(focus, out var occlusionView, out var occlusionProjection);
 
-        bool shadows = high && _shadow.Complete;
+        bool shadows = shadowQuality != ShadowQuality.Off;
         if (shadows)
-            DrawDepth(_shadow, lightView, lightProjection, CullOutwardShown, withGround: false);
+            DrawDepth(shadowMap!, lightView, lightProjection, CullOutwardShown, withGround: false);
         if (high && _occlusion.Complete)
             DrawDepth(_occlusion, occlusionView, occlusionProjection, CullOutwardHidden, withGround: true);
 
@@ -109,9 +118,9 @@ public sealed partial class SceneRenderer : IDisposable
 
         Begin3D(view, projection);
         Rlgl.SetCullFace(CullOutwardHidden);
-        BindDepthMaps();
+        BindDepthMaps(shadowMap ?? _shadow);
         for (int kind = 0; kind < RenderList.KindCount; kind++)
-            SetLitUniforms(programs, kind, loop, eye, lightViewProjection, occlusionViewProjection, shadows);
+            SetLitUniforms(programs, kind, loop, eye, lightViewProjection, occlusionViewProjection, shadows, shadowSize);
         _list.Casting.Draw(_meshes, programs.Materials);
         DrawTriangleMeshes(programs.Materials[(int)SurfaceKind.Wall]);
         _list.Unshadowed.Draw(_meshes, programs.Materials);
@@ -140,6 +149,7 @@ public sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow.Dispose();
+        _shadowHigh?.Dispose();
         _occlusion.Dispose();
         foreach (var programs in _programs)
             programs?.Dispose();
@@ -210,7 +220,7 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     void SetLitUniforms(Programs programs, int kind, GameLoop loop, Vec3 eye, in Matrix4x4 lightViewProjection,
-        in Matrix4x4 occlusionViewProjection, bool shadows)
+        in Matrix4x4 occlusionViewProjection, bool shadows, int shadowSize)
     {
         var shader = programs.Lit[kind];
         var at = programs.LitAt[kind];
@@ -227,18 +237,18 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, at.FogDensity, FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, at.CameraPosition, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, at.Time, loop.Time.Time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, at.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, at.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
         // Outside the map (and without one) every lookup reads "lit": a far depth puts the map out of reach.
-        Raylib.SetShaderValue(shader, at.ShadowNormalOffset, shadows ? 2f * ShadowHalfExtent / ShadowSize * 1.5f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, at.ShadowNormalOffset, shadows ? 2f * ShadowHalfExtent / shadowSize * 1.5f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, at.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, at.OcclusionMap, OcclusionTextureSlot, ShaderUniformDataType.Int);
     }
 
     // The depth maps stay bound on their own slots for the whole pass; raylib only touches slot 0.
-    void BindDepthMaps()
+    void BindDepthMaps(ShadowMap shadow)
     {
         Rlgl.ActiveTextureSlot(ShadowTextureSlot);
-        Rlgl.EnableTexture(_shadow.DepthTexture);
+        Rlgl.EnableTexture(shadow.DepthTexture);
         Rlgl.ActiveTextureSlot(OcclusionTextureSlot);
         Rlgl.EnableTexture(_occlusion.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -291,12 +301,28 @@ public sealed partial class SceneRenderer : IDisposable
         return ViewMath.View(eye, obj.Rotation);
     }
 
-    static Matrix4x4 LightViewProjection(Vec3 focus, out Matrix4x4 view, out Matrix4x4 projection)
+    // The fine map is made when high shadows are first drawn; a driver that cannot make it draws none.
+    ShadowMap? ShadowMapFor(ShadowQuality quality)
+    {
+        if (quality == ShadowQuality.Off)
+            return null;
+        if (quality == ShadowQuality.Low)
+            return _shadow;
+        if (_shadowHigh == null)
+        {
+            _shadowHigh = new ShadowMap(ShadowSizeHigh, compare: true);
+            if (!_shadowHigh.Complete)
+                _log.Warning("renderer: the fine shadow map framebuffer is incomplete on this driver; high shadows are drawn without shadows");
+        }
+        return _shadowHigh;
+    }
+
+    static Matrix4x4 LightViewProjection(Vec3 focus, int shadowSize, out Matrix4x4 view, out Matrix4x4 projection)
     {
         var rotation = Engine.Maths.Angles.LookRotation(-SunDirection);
         view = ViewMath.View(focus + SunDirection * 100f, rotation);
         // Snap the map to whole texels so shadow edges do not crawl as the camera moves.
-        float texel = 2f * ShadowHalfExtent / ShadowSize;
+        float texel = 2f * ShadowHalfExtent / shadowSize;
         view.M41 = MathF.Round(view.M41 / texel) * texel;
         view.M42 = MathF.Round(view.M42 / texel) * texel;
         projection = ViewMath.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 220f);
@@ -361,9 +387,9 @@ public sealed partial class SceneRenderer : IDisposable
         public readonly Shader Sky;
         public readonly SkyLocations SkyAt;
 
-        public Programs(GraphicsQuality quality, bool shadowCompare)
+        public Programs(GraphicsQuality quality, ShadowQuality shadows, bool shadowCompare)
         {
-            string common = $"#define QUALITY {(int)quality}\n#define SHADOW_COMPARE {(shadowCompare ? 1 : 0)}\n";
+            string common = $"#define QUALITY {(int)quality}\n#define SHADOWS {(int)shadows}\n#define SHADOW_COMPARE {(shadowCompare ? 1 : 0)}\n";
             for (int kind = 0; kind < RenderList.KindCount; kind++)
             {
                 Lit[kind] = LoadShader("lit.vs", "lit.fs", common + $"#define SURFACE {kind}\n");

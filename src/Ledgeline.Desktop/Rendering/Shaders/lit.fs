@@ -4,6 +4,7 @@
 // sun, and a procedural look per surface kind (no texture files). The renderer compiles one program per
 // kind and quality, with SURFACE defined to the kind's number and QUALITY to 0 (low) or 1 (high), so
 // that each fragment runs only its own kind's code (branches are dear on software rasterisers).
+// SHADOWS is the shadow quality: 0 none, 1 one lookup (hard edges), 2 four lookups (soft edges).
 // SHADOW_COMPARE is 1 where the shadow map does its own depth comparison and bilinear filtering.
 // Colours arrive in sRGB and are lit in linear space (gamma 2 stands in for sRGB: cheaper on software
 // rasterisers and indistinguishable here).
@@ -156,7 +157,7 @@ float edgeWear(float e, float grain)
 
 float sunVisibility(vec3 n)
 {
-#if QUALITY == 0
+#if SHADOWS == 0
     return 1.0;
 #endif
     // Offsetting the lookup along the normal by a texel keeps faces from shadowing themselves (acne)
@@ -167,7 +168,7 @@ float sunVisibility(vec3 n)
         return 1.0;
     float z = p.z - 0.00004;
 #if SHADOW_COMPARE
-#if QUALITY
+#if SHADOWS == 2
     // Four bilinear comparisons around the point: a soft edge about two texels wide.
     float o = shadowTexel * 0.75;
     return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))

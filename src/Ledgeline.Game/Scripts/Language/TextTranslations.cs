@@ -5,7 +5,7 @@ using System.Collections.Frozen;
 /// and carries exactly the eleven codes EN, DE, IT, ES, PT, FR, RU, JP, KO, CN and TR, each with a text
 /// (CN is Simplified Chinese). The tables are built once, when the class is first used, and never change.
 /// </summary>
-public static class TextTranslations
+public static partial class TextTranslations
 {
     public static readonly string EN = "EN";
     public static readonly string IT = "IT";

@@ -5,7 +5,9 @@ using Ledgeline.Engine.UI;
 /// The settings screen: the music, sounds, vibration and on-screen controls switches, the language
 /// buttons and the close button. As the settings scene's screen it opens by itself and closing it loads
 /// the scene it was opened from; opened over the paused level (<see cref="PopUp.ShowOver"/> from the pause
-/// menu) it closes back to the pause menu and the level stays exactly as it was.
+/// menu) it closes back to the pause menu and the level stays exactly as it was. The options page and the
+/// controls screen open over it; when it comes back from them its switches show the store again (the
+/// effects and music volumes of the options page turn the sounds and music switches on and off).
 /// </summary>
 public sealed class PopUpSettings : PopUp
 {
@@ -18,6 +20,15 @@ public sealed class PopUpSettings : PopUp
 
     /// <summary>The caption of the on-screen controls switch.</summary>
     public UIText? touchControlsText;
+
+    /// <summary>The options page, opened over this screen; without one the screen offers no options.</summary>
+    public PopUpOptions? optionsPopUp;
+
+    /// <summary>The controls screen (rebinding), opened over this screen.</summary>
+    public PopUp? controlsPopUp;
+
+    public UIText? optionsText;
+    public UIText? controlsText;
     public UIText? graphicsText;
 
     protected override void OnCreate()
@@ -32,6 +43,10 @@ public sealed class PopUpSettings : PopUp
         Time.TimeScale = 0f;
         Translate();
         UpdateAllLangButtons();
+        foreach (var s in Object.GetComponentsInChildren<ButtonSwitch>(includeInactive: true))
+            s.UpdateUI();
+        foreach (var s in Object.GetComponentsInChildren<GraphicsQualitySwitch>(includeInactive: true))
+            s.UpdateUI();
         Object.SetActive(true);
     }
 
@@ -43,7 +58,15 @@ public sealed class PopUpSettings : PopUp
         SetText(touchControlsText, TextTranslations.touchControls);
         SetText(graphicsText, TextTranslations.detailedGraphics);
         SetText(header, TextTranslations.settings);
+        SetText(optionsText, TextTranslations.options);
+        SetText(controlsText, TextTranslations.controls);
     }
+
+    /// <summary>Opens the options page over this screen.</summary>
+    public void ButtonOptions() => optionsPopUp?.ShowOver(this);
+
+    /// <summary>Opens the controls screen over this screen.</summary>
+    public void ButtonControls() => controlsPopUp?.ShowOver(this);
 
     /// <summary>Marks the button of the current language, then re-translates the screen.</summary>
     public void UpdateAllLangButtons()
