@@ -87,6 +87,7 @@ public sealed class UIFonts : IDisposable
         Range(0x100, 0x17F);    // Latin Extended-A (Turkish ğ ı ş among them)
         Range(0x400, 0x4FF);    // Cyrillic
         Range(0x2010, 0x203A);  // dashes, quotes, ellipsis
+        Range(0x2190, 0x2193);  // arrows: the arrow keys' names
         Range(0x3000, 0x30FF);  // CJK punctuation, hiragana, katakana
         foreach (var text in TranslationTexts())
         {

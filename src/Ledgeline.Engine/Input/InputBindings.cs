@@ -124,7 +124,7 @@ public sealed class AxisBinding
 /// <see cref="InputSystem.UserBindingsFile"/> again to read it.
 /// </para>
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public const string ContentFile = "input/bindings.json";
     public const string UserFileName = "bindings.json";

@@ -59,6 +59,16 @@ public readonly struct InputControl
     /// <summary>True when the control reads negated ("-Gamepad/LeftY").</summary>
     public bool IsNegated => _negate;
 
+    /// <summary>True when both name the same key, button or axis, however each is written or negated.</summary>
+    public bool IsSameControl(InputControl other) => _source == other._source && _code == other._code;
+
+    /// <summary>The control of the same device and code read negated (or no longer negated).</summary>
+    public InputControl Negated() => new(_source, _code, !_negate, _negate ? Path.TrimStart('-') : "-" + Path);
+
+    /// <summary>The control at a path the game writes itself; a path that names no control is a fault of the code.</summary>
+    public static InputControl Parse(string path) =>
+        TryParse(path, out var control, out string? error) ? control : throw new ArgumentException(error, nameof(path));
+
     public override string ToString() => Path;
 
     /// <summary>The control at a path, or false with why not.</summary>

@@ -86,16 +86,23 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
+    /// <summary>The shipped bindings file (content/input/bindings.json), or null without a content folder.</summary>
+    public string? ContentBindingsFile
+    {
+        get
+        {
+            string? root = _loop.Content.Root;
+            return root == null ? null : ContentPaths.Inside(root, InputBindings.ContentFile) ?? Path.Combine(root, InputBindings.ContentFile);
+        }
+    }
+
     /// <summary>The bindings in use; setting them replaces the files' (tests, a rebinding screen).</summary>
     public InputBindings Bindings
     {
         get
         {
             if (_bindings == null)
-            {
-                string? root = _loop.Content.Root;
-                Apply(InputBindings.Load(root == null ? null : ContentPaths.Inside(root, InputBindings.ContentFile) ?? Path.Combine(root, InputBindings.ContentFile), _userBindingsFile, _loop.Log));
-            }
+                Apply(InputBindings.Load(ContentBindingsFile, _userBindingsFile, _loop.Log));
             return _bindings!;
         }
         set => Apply(value);

@@ -34,6 +34,12 @@ public abstract class PopUp : Component
     {
     }
 
+    /// <summary>
+    /// True while the pop-up reads the keys and buttons itself (the controls screen waiting for the
+    /// control to bind): the back key leaves it to the pop-up then.
+    /// </summary>
+    public virtual bool CapturesInput => false;
+
     /// <summary>Releases the level (time scale 1) and hides the pop-up.</summary>
     public void HidePopUp()
     {
