@@ -50,6 +50,9 @@ public sealed partial class SceneRenderer : IDisposable
     readonly ShadowMap _occlusion;
     readonly Shader _fxaa;
     readonly int _fxaaTexel;
+    readonly Shader _skyBlit;
+    readonly int _skyBlitResolution;
+    RenderTexture2D _skyTarget;
     // One set per graphics quality and shadow quality, compiled the first time it is used.
     readonly Programs?[] _programs = new Programs?[2 * 3];
     readonly RenderList _list = new();
@@ -71,6 +74,8 @@ public sealed partial class SceneRenderer : IDisposable
         _occlusion = new ShadowMap(OcclusionSize, compare: false);
         _fxaa = Raylib.LoadShaderFromMemory(null, ReadShader("fxaa.fs"));
         _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
+        _skyBlit = Raylib.LoadShaderFromMemory(null, ReadShader("skyblit.fs"));
+        _skyBlitResolution = Raylib.GetShaderLocation(_skyBlit, "resolution");
     }
 
     /// <summary>How much is drawn; the programs of a quality are compiled the first time it is used.</summary>
@@ -110,6 +115,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (high && _occlusion.Complete)
             DrawDepth(_occlusion, occlusionView, occlusionProjection, CullOutwardHidden, withGround: true);
 
+        bool sky = DrawSky(programs, loop, eye, view * projection, width, height);
+
         // High quality draws into a target of its own and smooths its edges on the way to the screen.
         bool smoothed = high && EnsureSceneTarget(width, height);
         if (smoothed)
@@ -126,7 +133,8 @@ public sealed partial class SceneRenderer : IDisposable
         _list.Unshadowed.Draw(_meshes, programs.Materials);
         // The sky fills only what the level left uncovered: it is drawn at the far plane, behind the
         // depth of everything opaque, so the depth test spares it every covered pixel.
-        DrawSky(programs, loop, eye, view * projection, width, height);
+        if (sky)
+            PutSkyBehind(width, height);
         Rlgl.DisableDepthMask();
         _list.Translucent.Draw(_meshes, programs.Materials);
         Rlgl.EnableDepthMask();
@@ -155,6 +163,9 @@ public sealed partial class SceneRenderer : IDisposable
             programs?.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_fxaa);
+        Raylib.UnloadShader(_skyBlit);
+        if (_skyTarget.Id != 0)
+            Raylib.UnloadRenderTexture(_skyTarget);
         if (_sceneTarget.Id != 0)
             Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var mesh in _meshes)
@@ -184,13 +195,25 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    void DrawSky(Programs programs, GameLoop loop, Vec3 eye, in Matrix4x4 viewProjection, int width, int height)
+    // The sky at a quarter of the resolution (it has no detail a full one would show) into its own target.
+    bool DrawSky(Programs programs, GameLoop loop, Vec3 eye, in Matrix4x4 viewProjection, int width, int height)
     {
+        int w = Math.Max(1, width / 4), h = Math.Max(1, height / 4);
+        if (_skyTarget.Id == 0 || _skyTarget.Texture.Width != w || _skyTarget.Texture.Height != h)
+        {
+            if (_skyTarget.Id != 0)
+                Raylib.UnloadRenderTexture(_skyTarget);
+            _skyTarget = Raylib.LoadRenderTexture(w, h);
+            if (_skyTarget.Id == 0)
+                return false;
+            Raylib.SetTextureFilter(_skyTarget.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_skyTarget.Texture, TextureWrap.Clamp);
+        }
         Matrix4x4.Invert(viewProjection, out var inverse);
         var sky = programs.Sky;
         var at = programs.SkyAt;
         Raylib.SetShaderValueMatrix(sky, at.InverseViewProjection, ViewMath.ToRaylib(inverse));
-        Raylib.SetShaderValue(sky, at.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, at.Resolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, at.CameraPosition, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, at.SunDirection, SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, at.Zenith, Rgb(Zenith), ShaderUniformDataType.Vec3);
@@ -198,21 +221,37 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, at.HorizonSun, Rgb(HorizonTowardsSun), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, at.GroundHaze, Rgb(GroundHaze), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, at.Time, loop.Time.RealTime, ShaderUniformDataType.Float);
+        Raylib.BeginTextureMode(_skyTarget);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        return true;
+    }
 
-        // A quad over the whole view in clip space, just in front of the far plane.
+    // A quad over the whole view in clip space, just in front of the far plane, showing the sky target.
+    void PutSkyBehind(int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(_skyBlit, _skyBlitResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_skyBlit);
         const float z = 0.99999f;
+        Rlgl.SetTexture(_skyTarget.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.TexCoord2f(1f, 0f);
         Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.TexCoord2f(1f, 1f);
         Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.TexCoord2f(0f, 1f);
         Rlgl.Vertex3f(-1f, 1f, z);
         Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(_projection));

@@ -19,18 +19,23 @@ void main()
     ivec2 at = ivec2(uv / texel);
     ivec2 last = textureSize(texture0, 0) - 1;
     vec3 rgbM = texelFetch(texture0, at, 0).rgb;
-    vec3 rgbNW = texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
     vec3 rgbNE = texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb;
     vec3 rgbSW = texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb;
-    vec3 rgbSE = texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
-    float lumaM = luma(rgbM), lumaNW = luma(rgbNW), lumaNE = luma(rgbNE), lumaSW = luma(rgbSW), lumaSE = luma(rgbSE);
-    float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
-    float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-    if (lumaMax - lumaMin < max(0.0312, lumaMax * 0.125))
+    float lumaM = luma(rgbM), lumaNE = luma(rgbNE), lumaSW = luma(rgbSW);
+    // Most pixels lie inside a surface: two opposite corners that match the centre end the work there.
+    // (An edge that runs exactly along that diagonal is the one kind this skips.)
+    float early = max(lumaM, max(lumaNE, lumaSW)) - min(lumaM, min(lumaNE, lumaSW));
+    // The usual fast thresholds: the fine grain of stone and concrete is left alone, polygon edges are not.
+    if (early < max(0.0625, max(lumaM, max(lumaNE, lumaSW)) * 0.166))
     {
         finalColor = vec4(rgbM, 1.0);
         return;
     }
+    vec3 rgbNW = texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+    vec3 rgbSE = texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
+    float lumaNW = luma(rgbNW), lumaSE = luma(rgbSE);
+    float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+    float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
 
     vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
     float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.03125, 1.0 / 128.0);

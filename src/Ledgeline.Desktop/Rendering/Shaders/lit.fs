@@ -4,7 +4,7 @@
 // sun, and a procedural look per surface kind (no texture files). The renderer compiles one program per
 // kind and quality, with SURFACE defined to the kind's number and QUALITY to 0 (low) or 1 (high), so
 // that each fragment runs only its own kind's code (branches are dear on software rasterisers).
-// SHADOWS is the shadow quality: 0 none, 1 one lookup (hard edges), 2 four lookups (soft edges).
+// SHADOWS is the shadow quality: 0 none, 1 one lookup (hard edges), 2 two lookups (soft edges).
 // SHADOW_COMPARE is 1 where the shadow map does its own depth comparison and bilinear filtering.
 // Colours arrive in sRGB and are lit in linear space (gamma 2 stands in for sRGB: cheaper on software
 // rasterisers and indistinguishable here).
@@ -120,7 +120,8 @@ float stoneFlat(vec2 p)
 #if QUALITY
     return noise2(p * 1.7) * 0.65 + noise2(p * 6.1) * 0.35;
 #else
-    return noise2(p * 1.7);
+    // One octave alone reads as blotches: half its contrast.
+    return 0.25 + 0.5 * noise2(p * 1.7);
 #endif
 }
 
@@ -169,10 +170,10 @@ float sunVisibility(vec3 n)
     float z = p.z - 0.00004;
 #if SHADOW_COMPARE
 #if SHADOWS == 2
-    // Four bilinear comparisons around the point: a soft edge about two texels wide.
-    float o = shadowTexel * 0.75;
-    return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
-        + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
+    // Two bilinear comparisons half a texel either side of the point along a diagonal: each blends its
+    // four texels, so the edge is soft over about two texels and moves smoothly, for two lookups.
+    float o = shadowTexel * 0.5;
+    return 0.5 * (texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z)));
 #else
     return texture(shadowMap, vec3(p.xy, z));
 #endif
@@ -197,14 +198,13 @@ float contactOcclusion(vec3 n)
     if (n.y < 0.5)
         return 1.0;
     vec2 uv = 0.5 + 0.5 * vec2(dot(vec3(fragWorld.xz, 1.0), occlusionU), dot(vec3(fragWorld.xz, 1.0), occlusionV));
-    // 0.28 m in map units along world x and z.
-    vec2 dx = 0.5 * 0.28 * vec2(occlusionU.x, occlusionV.x);
-    vec2 dz = 0.5 * 0.28 * vec2(occlusionU.y, occlusionV.y);
-    vec4 depths = vec4(texture(occlusionMap, uv + dx).r, texture(occlusionMap, uv - dx).r,
-        texture(occlusionMap, uv + dz).r, texture(occlusionMap, uv - dz).r);
-    vec4 heights = occlusionHeight.x - depths * occlusionHeight.y;
-    vec4 occluded = clamp((heights - fragWorld.y - 0.02) * 2.5, 0.0, 1.0);
-    return 1.0 - 0.16 * (occluded.x + occluded.y + occluded.z + occluded.w);
+    // Two lookups 0.28 m away along the two diagonals' ends (+x+z and −x−z): a wall on any side of
+    // the point is within reach of one of them, and the map's bilinear blend softens the rest.
+    vec2 d = 0.5 * 0.2 * (vec2(occlusionU.x, occlusionV.x) + vec2(occlusionU.y, occlusionV.y));
+    vec2 depths = vec2(texture(occlusionMap, uv + d).r, texture(occlusionMap, uv - d).r);
+    vec2 heights = occlusionHeight.x - depths * occlusionHeight.y;
+    vec2 occluded = clamp((heights - fragWorld.y - 0.02) * 2.5, 0.0, 1.0);
+    return 1.0 - 0.3 * (occluded.x + occluded.y);
 #else
     return 1.0;
 #endif

@@ -56,11 +56,18 @@ void main()
     vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
     vec3 dir = normalize(far.xyz / far.w - cameraPosition);
 
+    // Powers by repeated products: pow() is dear on software rasterisers.
     float towardsSun = max(dot(dir, sunDirection), 0.0);
-    vec3 horizonColour = mix(toLinear(horizon), toLinear(horizonSun), pow(towardsSun, 3.0));
+    float sun2 = towardsSun * towardsSun;
+    float sun4 = sun2 * sun2;
+    float sun8 = sun4 * sun4;
+    float sun64 = sun8 * sun8;
+    sun64 *= sun64;
+    sun64 *= sun64;
+    vec3 horizonColour = mix(toLinear(horizon), toLinear(horizonSun), sun2 * towardsSun);
     vec3 colour;
     if (dir.y >= 0.0)
-        colour = mix(horizonColour, toLinear(zenith), pow(clamp(dir.y * 1.6, 0.0, 1.0), 0.7));
+        colour = mix(horizonColour, toLinear(zenith), sqrt(clamp(dir.y * 1.6, 0.0, 1.0)));
     else
         colour = mix(horizonColour, toLinear(groundHaze), clamp(-dir.y * 4.0, 0.0, 1.0));
 
@@ -70,7 +77,7 @@ void main()
     {
         vec2 uv = dir.xz / dir.y * 0.004 + vec2(time * 0.004, time * 0.0015);
         float c = noise2(uv * 3.0) * 0.65 + noise2(uv * 7.3) * 0.35;
-        float cover = smoothstep(0.48, 0.78, c) * smoothstep(0.02, 0.25, dir.y);
+        float cover = smoothstep(0.42, 0.75, c) * smoothstep(0.02, 0.25, dir.y);
         vec3 cloud = mix(vec3(0.92, 0.94, 0.98), vec3(1.0, 0.97, 0.9), towardsSun);
         colour = mix(colour, cloud, cover * 0.85);
     }
@@ -78,15 +85,22 @@ void main()
 
     // The sun: a hot disc and a wide glow.
     float disc = smoothstep(0.9993, 0.9996, towardsSun);
-    colour += vec3(1.6, 1.45, 1.2) * disc + vec3(0.5, 0.42, 0.3) * pow(towardsSun, 64.0) + vec3(0.12, 0.1, 0.07) * pow(towardsSun, 6.0);
+    colour += vec3(1.6, 1.45, 1.2) * disc + vec3(0.5, 0.42, 0.3) * sun64 + vec3(0.12, 0.1, 0.07) * sun4 * sun2;
 
-    // Landmarks: two rings of silhouettes at the horizon, the far one paler in the haze.
+    // Landmarks: two rings of silhouettes at the horizon, the far one paler in the haze. Nothing of
+    // them reaches above a slope of 0.17, so the rest of the sky skips them.
+    if (dir.y > 0.17 || dir.y < -0.05)
+    {
+        colour = clamp((colour * (2.51 * colour + 0.03)) / (colour * (2.43 * colour + 0.59) + 0.14), 0.0, 1.0);
+        finalColor = vec4(sqrt(colour), 1.0);
+        return;
+    }
     float a = atan(dir.x, dir.z);
     float level = dir.y + 0.01;
     float far1 = ridge(a, 2.2, 1.0);
     float near1 = ridge(a, 4.0, 11.0);
     float farRidge = far1 * far1 * 0.11 + 0.004;
-    float nearRidge = near1 * near1 * near1 * 0.08 - 0.002;
+    float nearRidge = near1 * near1 * 0.07 + 0.003;
     // Two spires and a mesa at fixed bearings give the player something to steer by.
     float spire1 = (1.0 - smoothstep(0.012, 0.016, abs(a - 0.9))) * 0.16;
     float spire2 = (1.0 - smoothstep(0.008, 0.011, abs(a + 2.3))) * 0.12;
@@ -95,7 +109,8 @@ void main()
     nearRidge = max(nearRidge, mesa);
     vec3 farTone = mix(horizonColour, toLinear(vec3(0.52, 0.60, 0.72)), 0.55);
     vec3 nearTone = mix(horizonColour, toLinear(vec3(0.36, 0.44, 0.55)), 0.7);
-    float edge = 0.0015;
+    // A pixel's height in slope units: the silhouettes' edges are soft over one pixel of this target.
+    float edge = 0.6 / resolution.y;
     colour = mix(colour, farTone, smoothstep(farRidge + edge, farRidge - edge, level) * step(-0.05, dir.y));
     colour = mix(colour, nearTone, smoothstep(nearRidge + edge, nearRidge - edge, level) * step(-0.05, dir.y));
 
