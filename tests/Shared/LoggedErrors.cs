@@ -18,7 +18,9 @@ public static class TestLoop
 {
     public static GameLoop New(IPreferenceStore? prefs = null)
     {
+#pragma warning disable RS0030 // the one place that makes a test's loop
         var loop = LoggedErrors.Watch(new GameLoop());
+#pragma warning restore RS0030
         if (prefs is not null)
             loop.Prefs = prefs;
         return loop;

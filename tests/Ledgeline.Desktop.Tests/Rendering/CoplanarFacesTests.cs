@@ -2,6 +2,7 @@ using Ledgeline.Desktop.Rendering;
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.Rendering;
 
@@ -23,7 +24,7 @@ public class CoplanarFacesTests
     [MemberData(nameof(Content))]
     public void No_two_drawn_boxes_share_a_face_plane_where_they_overlap(string path)
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         loop.Content.Root = Root;
         loop.Content.RegisterScenes(); // and the physics layers the prefabs name
         var result = loop.Content.InstantiatePrefab(path);

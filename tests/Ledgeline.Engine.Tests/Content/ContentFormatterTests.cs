@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Engine.Tests.Content;
 
@@ -30,7 +31,7 @@ public class ContentFormatterTests
                   1,
                   2 ], "components": [ { "type": "BoxCollider", "Size": [ 1, 2, 3 ] } ] } ] } ] }
             """;
-        var loop = new GameLoop();
+        var loop = TestLoop.New();
         var before = loop.Content.Instantiate(loop.Content.ParseTemplate("levels/L.json", level)!).Root!;
         var after = loop.Content.Instantiate(loop.Content.ParseTemplate("levels/L.json", ContentFormatter.Format(level))!).Root!;
         Assert.Equal(before.Position, after.Position);

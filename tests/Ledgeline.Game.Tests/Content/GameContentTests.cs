@@ -180,7 +180,7 @@ public class GameContentTests
     [Fact]
     public void The_keyboard_alone_drives_the_menus_from_the_first_key()
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "" });
         var input = new ScriptedInputBackend();
         loop.Input.Backend = input;
@@ -239,7 +239,7 @@ public class GameContentTests
     [Fact]
     public void Esc_on_the_main_menu_asks_to_quit_and_settings_from_the_menu_open_and_close_as_a_screen()
     {
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "" });
         var input = new ScriptedInputBackend();
         loop.Input.Backend = input;
