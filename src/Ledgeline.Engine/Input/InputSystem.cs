@@ -63,6 +63,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Raised when <see cref="LastDevice"/> changes, in the input step of the frame.</summary>
     public event Action<InputDevice>? DeviceChanged;
 
+    /// <summary>Raised when new bindings are taken into use (read from the files again, or set).</summary>
+    public event Action? BindingsChanged;
+
     /// <summary>
     /// What the player's options multiply look input by, per device: x turns, y tilts (negative inverts).
     /// The player controller applies it to the look action; it leaves menus and the raw devices alone.
@@ -289,6 +292,7 @@ public sealed class InputSystem : EngineSystem
             _buttons[name] = new ButtonState(controls);
         foreach (var r in _receivers)
             r.BindingsChanged();
+        BindingsChanged?.Invoke();
     }
 
     sealed class ButtonState(InputControl[] controls)

@@ -17,6 +17,9 @@ public class LanguageUITests
         return text;
     }
 
+    // The tutorial text itself; the line under it names the player's controls (see PromptTests).
+    static string TutorialLine(UIText label) => label.Text.Split('\n')[0];
+
     static (PopUpSettings Screen, ButtonLang[] Buttons, UIText Music) SettingsScreen(GameLoop loop, params string[] codes)
     {
         loop.BeginBuild();
@@ -45,7 +48,7 @@ public class LanguageUITests
     {
         var loop = TestLoop.New();
         LanguageManager.SetLanguage(language);
-        Assert.Equal(expected, Label(loop, id).Text);
+        Assert.Equal(expected, TutorialLine(Label(loop, id)));
         Assert.True(loop.Log.Contains("change"));
     }
 
@@ -59,7 +62,7 @@ public class LanguageUITests
 
         buttons[1].ButtonClick();
 
-        Assert.Equal("Drücken Sie die Sprungtaste, um zu klettern", hint.Text);
+        Assert.Equal("Drücken Sie die Sprungtaste, um zu klettern", TutorialLine(hint));
         Assert.Equal("Drücken", other.Text);
         Assert.Equal("DE", LanguageManager.GetLanguage());
     }
@@ -74,7 +77,7 @@ public class LanguageUITests
         loop.Frame(0.02f);
 
         buttons[0].ButtonClick();
-        Assert.Equal("You can run on walls using a jump", hint.Text);
+        Assert.Equal("You can run on walls using a jump", TutorialLine(hint));
         Assert.DoesNotContain(loop.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
@@ -88,7 +91,7 @@ public class LanguageUITests
         var (_, buttons, _) = SettingsScreen(loop, "ES");
         buttons[0].ButtonClick();
 
-        Assert.Equal("Use the left joystick to select the direction to jump and press the jump button", otherLabel.Text);
+        Assert.Equal("Use the left joystick to select the direction to jump and press the jump button", TutorialLine(otherLabel));
         Assert.DoesNotContain(loop.Log.Recent, e => e.Level == LogLevel.Error);
     }
 

@@ -244,6 +244,10 @@ public static partial class TextTranslations
         en: "change", de: "ändern", it: "cambia", es: "cambiar", pt: "alterar", fr: "modifier",
         ru: "изменить", jp: "変更", ko: "변경", cn: "调整", tr: "değiştir");
 
+    public static readonly IReadOnlyDictionary<string, string> hintPage = Table(
+        en: "page", de: "Seite", it: "pagina", es: "página", pt: "página", fr: "page",
+        ru: "страница", jp: "ページ", ko: "페이지", cn: "翻页", tr: "sayfa");
+
     // ---- the run's time and the level list ----------------------------------------------------
 
     public static readonly IReadOnlyDictionary<string, string> time = Table(

@@ -33,7 +33,8 @@ public sealed class TableLabel : Component
             _text.Text = LanguageManager.GetString(t);
     }
 
-    static IReadOnlyDictionary<string, string>? Table(string name) =>
+    /// <summary>The translation table of that field name, or null.</summary>
+    public static IReadOnlyDictionary<string, string>? Table(string name) =>
         typeof(TextTranslations).GetField(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
             as IReadOnlyDictionary<string, string>;
 }
