@@ -34,8 +34,7 @@ public sealed partial class ClimbAbility
     // Candidates of the start search (wall hit and top hit kept in step) and of the held-ledge search.
     readonly List<HitInfo> _candidateWalls = new(32);
     readonly List<HitInfo> _candidateTops = new(32);
-    readonly List<ClimbablePoint> _heldCandidates = new(16);
-    readonly List<ClimbablePoint> _spareCandidates = new(16);
+    readonly ClimbablePointList _heldCandidates = new();
 
     /// <summary>Only in the air: grabbing starts from a jump or a fall next to a ledge.</summary>
     public override bool ReadyToRun()
@@ -159,7 +158,7 @@ public sealed partial class ClimbAbility
         Vec3 forward = Object.Forward;
         float a = sideCastHeight / 2f - sideCastRadius;
         int walls = physics.CapsuleCastAll(g + up * a, g - up * a, capsuleRadius, forward, _wallHits, capsuleCastDistance, climbMask, Triggers);
-        ReleaseCandidates();
+        _heldCandidates.Clear();
         for (int k = 0; k < walls; k++)
         {
             var w = _wallHits[k];
@@ -202,7 +201,7 @@ public sealed partial class ClimbAbility
                         continue;
                     if (!PositionFreeToClimb(w, v) || Vec3.Dot(up, v.Normal) < FlatTopDot)
                         continue;
-                    var candidate = TakeCandidate();
+                    var candidate = _heldCandidates.Add();
                     candidate.horizontalHit = w;
                     candidate.verticalHit = v;
                     candidate.verticalHit.Point = new Vec3(w.Point.X, v.Point.Y, w.Point.Z);
@@ -212,11 +211,10 @@ public sealed partial class ClimbAbility
                         candidate.horizontalHit.Normal = grab.Forward;
                     }
                     candidate.factor = MathF.Abs(_currentTopHit.Point.Y - g.Y);
-                    _heldCandidates.Add(candidate);
                 }
                 if (_heldCandidates.Count > 0)
                 {
-                    SortByFactorDescending(_heldCandidates);
+                    _heldCandidates.SortByFactorDescending();
                     var first = _heldCandidates[0];
                     _currentCollider = first.verticalHit.Collider;
                     _currentTopHit = first.verticalHit;
@@ -363,43 +361,5 @@ public sealed partial class ClimbAbility
         v.Y = 0f;
         float length = v.Length();
         return length > 1e-5f ? v / length : Vec3.Zero;
-    }
-
-    ClimbablePoint TakeCandidate()
-    {
-        ClimbablePoint candidate;
-        if (_spareCandidates.Count > 0)
-        {
-            candidate = _spareCandidates[^1];
-            _spareCandidates.RemoveAt(_spareCandidates.Count - 1);
-        }
-        else
-        {
-            candidate = new ClimbablePoint();
-        }
-        candidate.Clear();
-        return candidate;
-    }
-
-    void ReleaseCandidates()
-    {
-        _spareCandidates.AddRange(_heldCandidates);
-        _heldCandidates.Clear();
-    }
-
-    // Insertion sort: stable (equal factors keep the order of discovery) and without allocation.
-    static void SortByFactorDescending(List<ClimbablePoint> points)
-    {
-        for (int i = 1; i < points.Count; i++)
-        {
-            var p = points[i];
-            int j = i - 1;
-            while (j >= 0 && points[j].factor < p.factor)
-            {
-                points[j + 1] = points[j];
-                j--;
-            }
-            points[j + 1] = p;
-        }
     }
 }

@@ -76,6 +76,11 @@ public sealed partial class ClimbAbility
             _targetClimbCharPos.SetPositionAndRotation(target, targetRotation);
             _lastHitPoint = target;
             _isDoingTween = false;
+            // A tween onto another ledge (a hop, a corner, a drop to a ledge below): the held-ledge search
+            // takes the ledge in front of the hands at once. Kept, the old ledge would be missed for a
+            // frame first, and at long frame times that one frame lasts long enough to let go.
+            if (_currentCollider != null && _currentCollider.Object != _tweenTarget.Parent)
+                ResetClimbVars();
             return;
         }
         _currentTweenWeight = MathF.Min(1f, _currentTweenWeight + _tweenStep * Time.DeltaTime);

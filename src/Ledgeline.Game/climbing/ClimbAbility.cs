@@ -208,6 +208,9 @@ public sealed partial class ClimbAbility : AbstractAbility
     /// <summary>Game time, seconds.</summary>
     internal float Now => Time.Time;
 
+    /// <summary>The character's mover, for the climb states that launch the character off the ledge.</summary>
+    internal IMover Mover => _mover;
+
     // ---- lifecycle ----------------------------------------------------------------------------------
 
     protected override void OnCreate()
@@ -289,7 +292,10 @@ public sealed partial class ClimbAbility : AbstractAbility
             CastShimmy(ref _leftDistanceToShimmy, -1);
             CastShimmy(ref _rightDistanceToShimmy, 1);
             ProccesMovement();
-            _mover.ApplyRootMotion(Vec3.One, false);
+            // Off the ledge (a hop that launches the character) the mover's own velocity carries it:
+            // root motion would hold it where the animation puts it.
+            if (_updateTransform)
+                _mover.ApplyRootMotion(Vec3.One, false);
             _context.CurrentClimbState?.Idle(_context);
             UpdateShimmyParameters();
             _animator?.SetFloat(ClimbAnimation.Vertical, _localCoordMove.Y, 0.1f, Time.DeltaTime);

@@ -14,6 +14,9 @@ public static class ClimbAnimation
     /// <summary>Up and down input while hanging; set by the climb ability.</summary>
     public static readonly int Vertical = Animator.StringToHash("Vertical");
 
+    /// <summary>Bool: plays the hop side and jump back animations mirrored (towards the character's left).</summary>
+    public static readonly int Mirror = Animator.StringToHash("Mirror");
+
     /// <summary>Clip curve: 1 keeps the hands at their animated spread, 0 draws them in by the IK's offset.</summary>
     public static readonly int HandHorOffset = Animator.StringToHash("HandHorOffset");
 

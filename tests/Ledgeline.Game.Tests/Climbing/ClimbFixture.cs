@@ -80,6 +80,34 @@ public sealed class ClimbFixture
     public SceneObject Slab(float bottom, float top, float face = 1f, float width = 4f, float depth = 1f, float x = 0f, string name = "Slab") =>
         Box(name, new Vec3(x, (bottom + top) / 2f, face + depth / 2f), new Vec3(width, top - bottom, depth));
 
+    /// <summary>
+    /// A lip standing <paramref name="depth"/> metres out of a wall, its face towards −Z at <paramref name="face"/>,
+    /// its top at <paramref name="top"/>, centred on x. It carries a <see cref="Ledge"/> with grab points on
+    /// its front edge: 1 in the middle, or 3: the middle and both ends, 0.3 m in and tagged LedgeLimit
+    /// (0: no Ledge, the searches use what they hit).
+    /// </summary>
+    public SceneObject Lip(float top, float x = 0f, float width = 1.2f, float face = 1f, float depth = 0.3f,
+        float thickness = 0.3f, int grabPoints = 3, string name = "Lip")
+    {
+        var lip = Box(name, new Vec3(x, top - thickness / 2f, face + depth / 2f), new Vec3(width, thickness, depth));
+        if (grabPoints == 0)
+            return lip;
+        var ledge = lip.AddComponent<Ledge>();
+        float inset = width / 2f - 0.3f;
+        var points = grabPoints == 1 ? new[] { (0f, false) } : new[] { (-inset, true), (0f, false), (inset, true) };
+        foreach (var (offset, limit) in points)
+        {
+            var point = Loop.Scene.CreateObject(name + " grab");
+            point.SetParent(lip);
+            point.Position = new Vec3(x + offset, top, face);
+            point.Rotation = Angles.Yaw(180f);
+            if (limit)
+                point.Tag = Ledge.LimitTag;
+            ledge.grabPoints.Add(point);
+        }
+        return lip;
+    }
+
     // ---- the character ------------------------------------------------------------------------------
 
     /// <summary>Places the shipped character with its feet at <paramref name="feet"/>, facing <paramref name="yaw"/>, and runs one frame.</summary>
