@@ -88,6 +88,43 @@ public static class CourseRoutes
         new RouteStep.Idle(0.5f),
     ];
 
+    /// <summary>
+    /// Through the climbing course's move sections beyond x = 44: up the column of lips by two hops, down
+    /// again by two (down and to the right, down and to the left), right to the lip beside and back left,
+    /// let go; a leap off the side of the free ledge; a jump back from one wall to the wall behind, let go.
+    /// </summary>
+    public static IReadOnlyList<RouteStep> ClimbMoves =>
+    [
+        Spawned,
+        new RouteStep.GoTo(44f, 1.4f),
+
+        .. GrabAt(48f, "the lowest lip of the column"),
+        .. Hop(0f, 1f, "hop up to the second lip"),
+        .. Hop(0f, 1f, "hop up to the third lip"),
+        .. Hop(0.6f, -0.8f, "hop down and right to the second lip"),
+        .. Hop(-0.6f, -0.8f, "hop down and left to the lowest lip"),
+        .. Hop(1f, 0f, "hop right to the lip beside"),
+        .. Hop(-1f, 0f, "hop left back to the lowest lip"),
+        .. LetGo,
+
+        new RouteStep.GoTo(56.5f, 1.4f),
+        .. GrabAt(58f, "the free ledge"),
+        new RouteStep.Hold(1f, 0f, "the stick to the right", Seconds: 0.1f),
+        new RouteStep.Press(GamepadButton.South), // leap off to the side
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "landed beside the free ledge"),
+        new RouteStep.Idle(0.3f),
+
+        .. GrabAt(68f, "the jump-back wall"),
+        new RouteStep.Hold(0f, -1f, "the stick pulled back", Seconds: 0.1f),
+        new RouteStep.Press(GamepadButton.South), // push off and jump back
+        new RouteStep.WaitUntil(loop => Hanging(loop) && Climb(loop)!.CurrentCollider?.Object.Name == "Jump Back Target",
+            "the wall behind is held"),
+        new RouteStep.Idle(0.6f),
+        .. LetGo,
+        new RouteStep.GoTo(72f, 1.4f),
+        new RouteStep.Idle(0.5f),
+    ];
+
     static RouteStep Spawned => new RouteStep.WaitUntil(loop => loop.Scene.FindWithTag("Player") != null, "the character is in the course");
 
     // Up to the wall 0.7 m from its face (z = 3), a jump straight up, and the hold after the catch.
@@ -97,6 +134,15 @@ public static class CourseRoutes
         new RouteStep.GoTo(x, 2.3f, Radius: 0.15f, Jump: true),
         new RouteStep.WaitUntil(Hanging, what + " is held"),
         new RouteStep.Idle(0.6f),
+    ];
+
+    // The stick held for a few frames (the climb reads last frame's stick), then jump: a hop that way.
+    static RouteStep[] Hop(float x, float z, string what) =>
+    [
+        new RouteStep.Hold(x, z, what, Seconds: 0.1f),
+        new RouteStep.Press(GamepadButton.South),
+        new RouteStep.WaitUntil(Hanging, what + ": holding on"),
+        new RouteStep.Idle(0.4f),
     ];
 
     static RouteStep[] LetGo =>

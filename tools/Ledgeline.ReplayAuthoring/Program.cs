@@ -15,13 +15,14 @@ namespace Ledgeline.ReplayAuthoring;
 /// <see cref="LevelRoutes.FirstLaunch"/> into level 1; push-course.replay opens the push course and
 /// follows <see cref="LevelRoutes.PushCourse"/>; parkour-course.replay opens the parkour course and
 /// follows <see cref="LevelRoutes.ParkourCourse"/>; climb-course.replay opens the climbing course and
-/// follows <see cref="CourseRoutes.ClimbCourse"/>; platforms.replay opens the playground and follows
+/// follows <see cref="CourseRoutes.ClimbCourse"/>; climb-moves.replay opens it too and follows
+/// <see cref="CourseRoutes.ClimbMoves"/> through its hops, corners, drops and ladders; platforms.replay opens the playground and follows
 /// <see cref="LevelRoutes.Platforms"/> at the uneven frame times of an ordinary window. climb-views is not shipped: a run for screenshots,
 /// watched from the side (<see cref="CourseRoutes.ClimbCourseViews"/>). With --overlay a run switches the
 /// debug overlay (F3) on at its start, for pictures of the probes; each step's first frame is printed, to
 /// pick the frames to take. Run it again when the character or the level a run goes through changes so
 /// that the recorded input no longer reaches its end:
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|platforms [OUTPUT] [--overlay]]
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|climb-moves|platforms [OUTPUT] [--overlay]]
 /// </summary>
 public static class Program
 {
@@ -44,6 +45,7 @@ public static class Program
         ["parkour-course"] = new(GameSetup.ParkourCourseScene, LevelRoutes.ParkourCourse),
         ["climb-course"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourse),
         ["climb-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourseViews),
+        ["climb-moves"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbMoves),
         ["platforms"] = new(GameSetup.PlaygroundScene, LevelRoutes.Platforms, Uneven: true),
     };
 

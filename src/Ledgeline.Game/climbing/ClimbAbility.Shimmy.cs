@@ -24,12 +24,14 @@ public sealed partial class ClimbAbility
     bool _stopLeftShimmy;
 
     // Jump climbs up with the stick released or pushed up, and hops whenever the stick is held (both in
-    // one frame with the stick up: the climb up is tried first). Uses last frame's stick.
+    // one frame with the stick up: the climb up is tried first). The stick pulled straight back (down on
+    // the keys) asks for the jump back, not for a climb up that would take it. Uses last frame's stick.
     void ProccessInput()
     {
         if (_action.jump)
         {
-            if (MathF.Abs(_localCoordMove.X) < 8f * float.Epsilon || _localCoordMove.Y > 0.5f)
+            bool upright = MathF.Abs(_localCoordMove.X) < 8f * float.Epsilon && _localCoordMove.Y >= 0f;
+            if (upright || _localCoordMove.Y > 0.5f)
                 ClimbUp();
             if (_localCoordMove.LengthSquared() >= 1e-10f)
                 Jump();

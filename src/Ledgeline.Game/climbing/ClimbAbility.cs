@@ -233,6 +233,7 @@ public sealed partial class ClimbAbility : AbstractAbility
     {
         base.OnStart();
         UpdateContextVars();
+        _context.PrepareRoutines();
     }
 
     // The hands' reach on the debug overlay while not climbing.

@@ -3,7 +3,7 @@ namespace Parvex.Climbing;
 /// <summary>
 /// The candidates of one climbing search, in the order they were found. Candidates taken out of the
 /// list by <see cref="Clear"/> or <see cref="RemoveAt"/> are kept for the next search, so that searching
-/// every frame or on every hop allocates nothing once the list has grown.
+/// every frame or on every hop allocates nothing (the list starts with room for its capacity).
 /// </summary>
 public sealed class ClimbablePointList
 {
@@ -14,6 +14,8 @@ public sealed class ClimbablePointList
     {
         _points = new List<ClimbablePoint>(capacity);
         _spare = new List<ClimbablePoint>(capacity);
+        for (int i = 0; i < capacity; i++)
+            _spare.Add(new ClimbablePoint());
     }
 
     public int Count => _points.Count;

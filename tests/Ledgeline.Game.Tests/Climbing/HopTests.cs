@@ -172,7 +172,14 @@ public class HopTests
     [Fact]
     public void Pulling_back_while_braced_pushes_off_and_jumps_to_the_wall_behind()
     {
-        var f = HangingOn(braced: true, f => WallBehind(f, Top));
+        // The wall hung on has a top to climb onto: pulled back, jump still jumps back.
+        var f = new ClimbFixture();
+        f.Floor();
+        f.Wall(Top, width: 1.2f);
+        WallBehind(f, Top);
+        f.Spawn(new Vec3(0f, Top - ClimbFixture.HangBelow + 0.2f, 0.5f));
+        Assert.True(f.RunUntil(() => f.Climbing && !f.Climb.IsDoingTween, 1f));
+        f.RunFor(0.8f);
         Vec3 start = f.Feet;
         Hop(f, 0f, -1f);
         Assert.Same(f.Climb.Context.ClimbJump, f.State);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
@@ -102,7 +101,7 @@ public sealed class ClimbJumpState : ClimbStateBase
     const float JumpBackUpSpeed = 3f;
 
     /// <summary>Normalized times of the jump-back animation at which the character leaves the wall.</summary>
-    const float JumpBackTakeOff = 0.62f, JumpBackLaunch = 0.6f;
+    const float JumpBackTakeOffTime = 0.62f, JumpBackLaunch = 0.6f;
 
     /// <summary>Normalized times at which the side hop and the jump back without target end the climb.</summary>
     const float SideHopFinished = 0.4f, JumpBackFinished = 0.9f;
@@ -123,6 +122,21 @@ public sealed class ClimbJumpState : ClimbStateBase
     bool _jumpBack;
     Vec3 _jumpBackDirection;
     readonly ClimbablePointList _availablePoints = new(32);
+
+    // The timed steps: the hands back to the ledge late in a hop, the jump back's take-off once its
+    // push-off has played, and the side hop's turn to its flight once it has let go of the ledge.
+    readonly HandsBackToLedge _resetIK = new();
+    readonly JumpBackTakeOff _waitJumpBackAnimation;
+    readonly SideHopLetGo _faceSideHopFlight = new();
+
+    public ClimbJumpState() => _waitJumpBackAnimation = new JumpBackTakeOff(this);
+
+    public override void PrepareRoutines(ClimbStateContext context)
+    {
+        _resetIK.Prepare(context);
+        _waitJumpBackAnimation.Prepare(context);
+        _faceSideHopFlight.Prepare(context);
+    }
 
     // Result buffers of the all-hits casts: the outer loop walks the capsule's, the inner the sphere's.
     readonly HitInfo[] _capsuleHits = new HitInfo[16];
@@ -197,11 +211,11 @@ public sealed class ClimbJumpState : ClimbStateBase
         {
             ReportEntered(context);
             SetAnimation(context);
-            climb.StartSequence(ResetIK(context));
+            _resetIK.Start(context, 0.6f * _targetDuration);
             if (_jumpBack)
             {
                 climb._updateTransform = false;
-                climb.StartSequence(WaitJumpBackAnimation(context, JumpBackTakeOff));
+                _waitJumpBackAnimation.Start(context, JumpBackTakeOffTime);
                 return;
             }
             climb.TweenTo(_targetPos, _targetRot, _targetDuration, climb.defaultMatchingCurve, _availablePoints[0].verticalHit.Collider);
@@ -218,7 +232,7 @@ public sealed class ClimbJumpState : ClimbStateBase
             climb._updateTransform = false;
             _hasJump = true;
             _jumpBackDirection = -forward;
-            climb.StartSequence(WaitJumpBackAnimation(context, JumpBackLaunch));
+            _waitJumpBackAnimation.Start(context, JumpBackLaunch);
             return;
         }
 
@@ -232,7 +246,7 @@ public sealed class ClimbJumpState : ClimbStateBase
             climb.BlockCurrentLedge();
             float side = context.input.X > 0f ? 1f : -1f;
             climb.SetVelocity(transform.Right * (side * SideHopSpeed) + Vec3.UnitY * SideHopUpSpeed, false);
-            climb.StartSequence(FaceSideHopFlight(context));
+            _faceSideHopFlight.Start(context);
             _hasJump = true;
             _startTime = climb.Now;
             _targetDuration = horizontalHopDuration;
@@ -248,7 +262,7 @@ public sealed class ClimbJumpState : ClimbStateBase
         _jumpBack = false;
         _startTime = context.climb.Now - _targetDuration + 0.1f;
         _availablePoints.Clear();
-        ReleaseHands(context);
+        HandsBackToLedge.Release(context);
     }
 
     // ---- the searches -------------------------------------------------------------------------------
@@ -461,62 +475,66 @@ public sealed class ClimbJumpState : ClimbStateBase
         return best.verticalHit.Point + best.horizontalHit.Normal * handZOffset;
     }
 
-    // The hands go back to the ledge they hold once most of the hop is over.
-    IEnumerator ResetIK(ClimbStateContext context)
-    {
-        yield return Wait.Seconds(0.6f * _targetDuration);
-        ReleaseHands(context);
-    }
-
     // Holds the commands off while the push-off plays, then flies: onto the target, or away from the wall.
-    IEnumerator WaitJumpBackAnimation(ClimbStateContext context, float targetNormalizedtime)
+    sealed class JumpBackTakeOff(ClimbJumpState state) : ClimbRoutine
     {
-        var climb = context.climb;
-        float t = 0f;
-        while (Fraction(t) < targetNormalizedtime)
+        float _targetNormalizedTime;
+        float _t;
+
+        public void Start(ClimbStateContext context, float targetNormalizedTime)
         {
-            if (context.animator != null)
+            _targetNormalizedTime = targetNormalizedTime;
+            _t = 0f;
+            Start(context);
+        }
+
+        protected override bool Step(ClimbStateContext context)
+        {
+            var climb = context.climb;
+            if (Fraction(_t) < _targetNormalizedTime)
             {
-                var state = context.animator.GetCurrentStateInfo(0);
-                if (state.IsName(jumpBackState))
-                    t = state.NormalizedTime;
+                if (context.animator == null)
+                    _t = _targetNormalizedTime;
+                else if (context.animator.GetCurrentStateInfo(0) is var playing && playing.IsName(state.jumpBackState))
+                    _t = playing.NormalizedTime;
+                state._startTime = climb.Now;
+                return true;
+            }
+
+            var transform = context.transform;
+            if (state._availablePoints.Count > 0)
+            {
+                state._targetDuration = Vec3.Distance(transform.Position, state._targetPos) / state.jumpBackSpeed;
+                climb.TweenTo(state._targetPos, state._targetRot, state._targetDuration, state.moveCurve, state._availablePoints[0].verticalHit.Collider);
+                climb.ResetClimbVars();
+                climb.EnableTransformUpdate();
             }
             else
             {
-                t = targetNormalizedtime;
+                state._targetDuration = 2f;
+                transform.Rotation = Angles.LookRotation(state._jumpBackDirection);
+                climb.SetVelocity(state._jumpBackDirection * state.jumpBackSpeed + Vec3.UnitY * JumpBackUpSpeed, true);
             }
-            _startTime = climb.Now;
-            yield return null;
+            state._startTime = climb.Now;
+            return false;
         }
-
-        var transform = context.transform;
-        if (_availablePoints.Count > 0)
-        {
-            _targetDuration = Vec3.Distance(transform.Position, _targetPos) / jumpBackSpeed;
-            climb.TweenTo(_targetPos, _targetRot, _targetDuration, moveCurve, _availablePoints[0].verticalHit.Collider);
-            climb.ResetClimbVars();
-            climb.EnableTransformUpdate();
-        }
-        else
-        {
-            _targetDuration = 2f;
-            transform.Rotation = Angles.LookRotation(_jumpBackDirection);
-            climb.SetVelocity(_jumpBackDirection * jumpBackSpeed + Vec3.UnitY * JumpBackUpSpeed, true);
-        }
-        _startTime = climb.Now;
     }
 
     // The air ability that takes over drifts the way the character faces: once the hop lets go of the
     // ledge, the character turns from the wall it faced to the way it flies.
-    static IEnumerator FaceSideHopFlight(ClimbStateContext context)
+    sealed class SideHopLetGo : ClimbRoutine
     {
-        var climb = context.climb;
-        while (climb.IsAbilityRunning)
-            yield return null;
-        Vec3 velocity = climb.Mover.GetVelocity();
-        velocity.Y = 0f;
-        if (velocity.LengthSquared() > 1e-6f)
-            context.transform.Rotation = Angles.LookRotation(Vec3.Normalize(velocity));
+        protected override bool Step(ClimbStateContext context)
+        {
+            var climb = context.climb;
+            if (climb.IsAbilityRunning)
+                return true;
+            Vec3 velocity = climb.Mover.GetVelocity();
+            velocity.Y = 0f;
+            if (velocity.LengthSquared() > 1e-6f)
+                context.transform.Rotation = Angles.LookRotation(Vec3.Normalize(velocity));
+            return false;
+        }
     }
 
     // ---- helpers ------------------------------------------------------------------------------------
@@ -524,12 +542,6 @@ public sealed class ClimbJumpState : ClimbStateBase
     float Elapsed(ClimbStateContext context) => context.climb.Now - _startTime;
 
     static float HangWeight(ClimbStateContext context) => context.animator?.GetFloat(ClimbAnimation.HangWeight) ?? 0f;
-
-    static void ReleaseHands(ClimbStateContext context)
-    {
-        context.ik?.SetRightHandIKTarget(ClimbIK.TargetHandIK.OnLedge);
-        context.ik?.SetLeftHandIKTarget(ClimbIK.TargetHandIK.OnLedge);
-    }
 
     static float Fraction(float t) => Math.Clamp(t - MathF.Floor(t), 0f, 1f);
 

@@ -23,6 +23,9 @@ public abstract class ClimbStateBase
 
     public abstract void EnterState(ClimbStateContext context);
 
+    /// <summary>Gets the state's timed steps ready to run (see <see cref="ClimbRoutine"/>); the climb ability calls it on its first frame.</summary>
+    public virtual void PrepareRoutines(ClimbStateContext context) { }
+
     public abstract void ExitState(ClimbStateContext context);
 
     /// <summary>Tells the run summary that this state acted (its move happened), for the bench's run line.</summary>

@@ -39,6 +39,17 @@ public sealed class ClimbStateContext
     internal ClimbAbility climb = null!;
     internal ClimbIK? ik;
 
+    /// <summary>Gets every state's timed steps ready (the climb ability, on its first frame, once its fields are copied in).</summary>
+    public void PrepareRoutines()
+    {
+        Idle.PrepareRoutines(this);
+        ClimbUp.PrepareRoutines(this);
+        ClimbJump.PrepareRoutines(this);
+        ClimbDrop.PrepareRoutines(this);
+        CornerOut.PrepareRoutines(this);
+        CornerIn.PrepareRoutines(this);
+    }
+
     /// <summary>
     /// Leaves the current state (its <c>ExitState</c>), makes <paramref name="newState"/> current and
     /// enters it. A state may change state again from its own <c>EnterState</c>; that nested change

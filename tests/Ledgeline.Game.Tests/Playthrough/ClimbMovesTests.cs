@@ -1,0 +1,88 @@
+using Ledgeline.Engine.Content;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Platform;
+using Ledgeline.ReplayAuthoring;
+using Ledgeline.Tests.Shared;
+using Parvex;
+using Parvex.Abilities;
+using Parvex.Climbing;
+using Parvex.Debugging;
+
+namespace Ledgeline.Game.Tests.Playthrough;
+
+/// <summary>
+/// The climbing course's move sections played by the route their recorded replay was made with, with
+/// the real character: which ledges it holds in which order, and what each move left behind.
+/// </summary>
+public class ClimbMovesTests
+{
+    sealed class Run
+    {
+        public readonly List<string> Held = new();
+        public readonly List<(string Ledge, float Yaw)> Arrivals = new();
+        public Vec3 LandedAfterFreeLedge;
+        public GameLoop Loop = null!;
+        public SceneObject Player => Loop.Scene.FindWithTag("Player")!;
+    }
+
+    static Run Play()
+    {
+        var run = new Run();
+        var loop = run.Loop = TestLoop.New(new MemoryPreferenceStore());
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = ContentLibrary.FindRoot()!, ConfigDir = "", StateDir = "" });
+        loop.Content.LoadsOnCallingThread = true;
+        var pilot = new RoutePilot(loop, CourseRoutes.ClimbMoves);
+        loop.Input.Backend = pilot;
+        loop.Screen.Resize(1280, 720);
+        loop.Scenes.Load(GameSetup.ClimbCourseScene);
+
+        bool wasClimbing = false;
+        for (int frame = 0; frame < 7200 && !pilot.Done; frame++)
+        {
+            loop.Frame(1f / 60f);
+            var player = loop.Scene.FindWithTag("Player");
+            var climb = player?.GetComponent<ClimbAbility>();
+            if (climb == null)
+                continue;
+            if (wasClimbing && !climb.IsAbilityRunning && run.Held.LastOrDefault() == "Free Ledge")
+            {
+                var mover = player!.GetComponent<Parvex.Components.Mover>()!;
+                while (!mover.IsGrounded() && frame++ < 7200)
+                    loop.Frame(1f / 60f);
+                run.LandedAfterFreeLedge = player.Position;
+            }
+            wasClimbing = climb.IsAbilityRunning;
+            if (climb is not { IsAbilityRunning: true, IsDoingTween: false, CurrentCollider: { } ledge })
+                continue;
+            string name = ledge.Object.Name;
+            if (run.Held.LastOrDefault() == name)
+                continue;
+            run.Held.Add(name);
+            run.Arrivals.Add((name, Angles.YawOf(player!.Rotation)));
+        }
+        Assert.True(pilot.Done, $"stuck at {pilot.Current}");
+        return run;
+    }
+
+    [Fact]
+    public void The_route_hops_up_down_and_across_leaps_off_the_free_ledge_and_jumps_back_to_the_wall_behind()
+    {
+        var run = Play();
+        Assert.Equal([
+            "Hop Lip 1", "Hop Lip 2", "Hop Lip 3", "Hop Lip 2", "Hop Lip 1", "Hop Lip Beside", "Hop Lip 1",
+            "Free Ledge",
+            "Jump Back Wall", "Jump Back Target",
+        ], run.Held);
+
+        // The leap off the free ledge (x = 58) lands well to its right.
+        Assert.True(run.LandedAfterFreeLedge.X > 61f, $"landed at {run.LandedAfterFreeLedge}");
+        // The wall behind is held facing back across the path.
+        Assert.Equal(180f, run.Arrivals.Single(a => a.Ledge == "Jump Back Target").Yaw, 1);
+
+        var summary = RunSummary.Of(run.Loop)!;
+        Assert.Contains(typeof(ClimbJumpState), summary.ClimbStates);
+        Assert.Contains(typeof(ClimbDropState), summary.ClimbStates);
+        Assert.InRange(run.Player.Position.X, 71f, 73f);
+    }
+}
