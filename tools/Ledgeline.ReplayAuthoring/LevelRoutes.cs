@@ -12,11 +12,19 @@ namespace Ledgeline.ReplayAuthoring;
 /// </summary>
 public static class LevelRoutes
 {
+    /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
+    public const int StoryLevels = 5;
+
+    /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
+    public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
+
     public static IReadOnlyList<RouteStep> For(string level) => level switch
     {
         "Level0" => Level0,
         "Level1" => Level1,
         "Level2" => Level2,
+        "Level3" => Level3,
+        "Level4" => Level4,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -94,20 +102,137 @@ public static class LevelRoutes
         return ResultShown(loop) && popUp!.stars.Count(s => s.ActiveSelf) == GE.Instance!.starController.count;
     }
 
+    /// <summary>Up to a wall's face (from <paramref name="z"/>, facing +z), a jump straight at it, and the hold after the catch.</summary>
+    static RouteStep[] GrabWall(float x, float z, string what) =>
+    [
+        new RouteStep.GoTo(x, z - 1f),
+        new RouteStep.GoTo(x, z, Radius: 0.15f, Jump: true),
+        new RouteStep.WaitUntil(Hanging, what + " is held"),
+        new RouteStep.Idle(0.4f),
+    ];
+
+    /// <summary>The jump button while hanging: up onto the top, standing.</summary>
+    static RouteStep[] ClimbUp =>
+    [
+        new RouteStep.Press(GamepadButton.South),
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "standing on top"),
+    ];
+
+    static ClimbAbility? Climb(GameLoop loop) => Player(loop)?.GetComponent<ClimbAbility>();
+
+    static bool Grounded(GameLoop loop) => Player(loop)?.GetComponent<Ledgeline.Engine.Physics.CapsuleController>()?.IsGrounded == true;
+
+    /// <summary>The character hangs still from a ledge (the catch's tween over).</summary>
+    static bool Hanging(GameLoop loop) => Climb(loop) is { IsAbilityRunning: true, IsDoingTween: false } climb
+        && climb.Context.CurrentClimbState == climb.Context.Idle;
+
+    // True when a saw running along x is at least 'clear' metres from x = 'at' and moving away from it.
+    static bool SawAway(GameLoop loop, string path, float at, float clear)
+    {
+        var o = Find(loop, path);
+        if (o == null)
+            return false;
+        float x = o.Position.X;
+        bool away = LastX.TryGetValue(path, out float last) && MathF.Sign(x - last) == MathF.Sign(x - at) && x != last;
+        LastX[path] = x;
+        return away && MathF.Abs(x - at) >= clear;
+    }
+
+    static readonly Dictionary<string, float> LastX = new();
+
+    // Where level 3's sliding bridge is along x.
+    static float BridgeX(GameLoop loop) => Find(loop, "Level3/Bridge")?.Position.X ?? 0f;
+
+    // True when a platform sliding along x has its centre within [min, max].
+    static bool BeamAt(GameLoop loop, string path, float min, float max) => Find(loop, path)?.Position.X is float x && x >= min && x <= max;
+
+    /// <summary>The drop button while hanging, and the landing below.</summary>
+    static RouteStep[] LetGo =>
+    [
+        new RouteStep.Press(GamepadButton.East),
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "back on the ground"),
+        new RouteStep.Idle(0.3f),
+    ];
+
     /// <summary>Waits until the character stands in the level.</summary>
     public static RouteStep Spawned => new RouteStep.WaitUntil(loop => loop.Scene.FindWithTag("Player") != null, "the character is in the level");
 
-    // Start (z −2..10), a 2 m gap, the island (z 12..20), a 0.5 m step (z 20..28), the top (1 m, z 28..34).
+    // The fenced start (z -3..8), the walkway north to the corner (z 20..26), east along the walkway
+    // (x 4..16) to a 2 m gap, the landing (x 18..26) with the island 1.5 m south of it, two steps (tops 0.5
+    // and 1 m, x 26..35) and a 2.5 m gap to the top (x 37.5..46.5).
     static readonly RouteStep[] Level0 =
     [
         Spawned,
-        new RouteStep.GoTo(0f, 7f),
-        new RouteStep.GoTo(0f, 9.5f, Jump: true),
-        new RouteStep.GoTo(0f, 13.5f),
-        new RouteStep.GoTo(0f, 19.6f, Jump: true),
-        new RouteStep.GoTo(0f, 27f),
-        new RouteStep.GoTo(0f, 27.6f, Jump: true),
-        new RouteStep.GoTo(0f, 32f, Until: ResultShown),
+        new RouteStep.GoTo(0f, 14f), // the walkway's star
+        new RouteStep.GoTo(0f, 22.5f),
+        new RouteStep.GoTo(15.3f, 23f, Jump: true),
+        new RouteStep.GoTo(21f, 22f),
+        new RouteStep.GoTo(22f, 19.7f, Radius: 0.3f, Jump: true), // to the island
+        new RouteStep.GoTo(22f, 15.5f),
+        new RouteStep.GoTo(22f, 17.1f, Radius: 0.3f, Jump: true), // back
+        new RouteStep.GoTo(23.5f, 23f),
+        new RouteStep.GoTo(25.3f, 23f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(28f, 23f),
+        new RouteStep.GoTo(29.4f, 23f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(31.6f, 23f, Radius: 0.3f, Walk: true),
+        new RouteStep.GoTo(32f, 23f, Radius: 0.3f, Jump: true, Walk: true), // up through the high star
+        new RouteStep.GoTo(31.3f, 23f, Radius: 0.3f, Walk: true), // a run-up for the last gap
+        new RouteStep.GoTo(34.5f, 23f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(43f, 23f, Until: ResultShown),
+    ];
+
+    // The start (z -3..7), the first deck (top 2.5 m, z 7.5..15.5) with the pillar on its left corner
+    // (x -3.25..-1.75, z 13.25..14.75, top 4.7 m), a 1.5 m gap to the middle deck (top 5 m, z 17..25) where
+    // a saw runs across at z 21.5 (x -2.5..2.5), a 2 m gap to the tower (top 7 m, z 27..33).
+    static readonly RouteStep[] Level1 =
+    [
+        Spawned,
+        .. GrabWall(0f, 6.8f, "the first deck's edge"),
+        .. ClimbUp,
+        new RouteStep.GoTo(1f, 11f), // the deck's star
+        .. GrabWall(-2.5f, 12.55f, "the pillar's edge"),
+        .. ClimbUp,
+        new RouteStep.GoTo(-2.5f, 14f, Radius: 0.25f), // the pillar's star
+        new RouteStep.GoTo(-1f, 12.5f), // off the pillar
+        new RouteStep.GoTo(0f, 12.5f),
+        new RouteStep.GoTo(0f, 15.1f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(0f, 18f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the middle deck's edge is held"),
+        new RouteStep.Idle(0.4f),
+        .. ClimbUp,
+        new RouteStep.GoTo(0f, 19.5f), // the middle deck's star
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level1/Saw", 0f, 2f), "the saw is away from the path"),
+        new RouteStep.GoTo(0f, 24.7f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(0f, 28f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the tower's edge is held"),
+        new RouteStep.Idle(0.4f),
+        .. ClimbUp,
+        new RouteStep.GoTo(0f, 30.5f, Until: ResultShown),
+    ];
+
+    // The start (x -4..3), the strip (top 2.6 m, x -1..9.5) on the wall whose face is at z = 8, over a 5 m
+    // gap to the far platform (x 8..15) with its pillar (x 11.75..13.25, z 0.75..2.25), the beam sliding from x = 13 to
+    // x = 26 along the wall, the goal (x 24..32).
+    static readonly RouteStep[] Level2 =
+    [
+        Spawned,
+        .. GrabWall(0f, 7.05f, "the strip"),
+        new RouteStep.Press(GamepadButton.South), // no room to climb up: the climber stays on the strip
+        new RouteStep.Idle(0.6f),
+        new RouteStep.Hold(1f, 0f, "shimmy along the strip", Until: loop => Player(loop)!.Position.X > 8.8f),
+        new RouteStep.Idle(0.3f),
+        .. LetGo,
+        .. GrabWall(12.5f, 0.05f, "the pillar's edge"),
+        .. ClimbUp,
+        new RouteStep.GoTo(12.5f, 1.5f, Radius: 0.25f), // the pillar's star
+        new RouteStep.GoTo(12.5f, 3f),
+        new RouteStep.GoTo(13f, 6.95f, Radius: 0.2f, Walk: true), // under the beam's way
+        new RouteStep.WaitUntil(loop => BeamAt(loop, "Level2/Beam", 12.6f, 13.4f), "the beam over the platform"),
+        new RouteStep.GoTo(13f, 7f, Radius: 0.3f, Jump: true),
+        new RouteStep.WaitUntil(Hanging, "the beam is held"),
+        new RouteStep.WaitUntil(loop => Player(loop)!.Position.X > 25f, "riding the beam over the goal"),
+        .. LetGo,
+        new RouteStep.GoTo(29f, 3f, Until: ResultShown),
     ];
 
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
@@ -115,7 +240,7 @@ public static class LevelRoutes
     // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
     // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
     // has carried the character through the third star above the middle of its track, and jumps off ahead.
-    static readonly RouteStep[] Level1 =
+    static readonly RouteStep[] Level3 =
     [
         Spawned,
         new RouteStep.GoTo(-2f, 3.5f),
@@ -132,19 +257,14 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 35f, Until: ResultShown),
     ];
 
-    static bool Grounded(GameLoop loop) => loop.Scene.FindWithTag("Player")?.GetComponent<CapsuleController>()?.IsGrounded == true;
-
-    // The middle of the sliding bridge, across the track.
-    static float BridgeX(GameLoop loop) => Find(loop, "Level1/Bridge")?.Position.X ?? 0f;
-
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
-    static readonly RouteStep[] Level2 =
+    static readonly RouteStep[] Level4 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
         new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level2/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level4/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),

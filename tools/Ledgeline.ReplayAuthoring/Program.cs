@@ -22,7 +22,9 @@ namespace Ledgeline.ReplayAuthoring;
 /// debug overlay (F3) on at its start, for pictures of the probes; each step's first frame is printed, to
 /// pick the frames to take. Run it again when the character or the level a run goes through changes so
 /// that the recorded input no longer reaches its end:
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|climb-moves|platforms [OUTPUT] [--overlay]]
+/// level-N.replay starts as --level N and follows <see cref="LevelRoutes.Story"/>: all the level's stars
+/// and its finish without a restart ("levels" records them all, one after the other).
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|climb-moves|platforms|level-N|levels [OUTPUT] [--overlay]]
 /// </summary>
 public static class Program
 {
@@ -33,10 +35,14 @@ public static class Program
     const int MaxFrames = 7200;
 
     /// <summary>
-    /// A recorded run: the scene it opens (null: the start-up scene), its route, and whether its frames
-    /// come at uneven times (8 to 30 ms from a fixed seed, the same every time it is written) instead of 1/60 s.
+    /// A recorded run: the scene it opens (null: the start-up scene), its route, whether its frames come
+    /// at uneven times (8 to 30 ms from a fixed seed, the same every time it is written) instead of 1/60 s,
+    /// and the story level it plays as --level N does (null: none).
     /// </summary>
-    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route, bool Uneven = false);
+    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route, bool Uneven = false, int? Level = null);
+
+    /// <summary>The run through story level <paramref name="level"/>, started as --level N (level-N.replay).</summary>
+    public static Run StoryLevel(int level) => new(null, LevelRoutes.Story(level), Level: level);
 
     public static readonly IReadOnlyDictionary<string, Run> Runs = new Dictionary<string, Run>
     {
@@ -47,11 +53,17 @@ public static class Program
         ["climb-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourseViews),
         ["climb-moves"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbMoves),
         ["platforms"] = new(GameSetup.PlaygroundScene, LevelRoutes.Platforms, Uneven: true),
-    };
+    }.Concat(Enumerable.Range(0, LevelRoutes.StoryLevels).Select(n => KeyValuePair.Create($"level-{n}", StoryLevel(n))))
+        .ToDictionary();
 
     public static int Main(string[] args)
     {
         string name = args.Length > 0 ? args[0] : "first-launch";
+        if (name == "levels")
+        {
+            // Every story level's run, one after the other (the routes keep a little state of their own).
+            return Enumerable.Range(0, LevelRoutes.StoryLevels).Select(n => Main([$"level-{n}", .. args.Skip(1)])).ToList().Max();
+        }
         if (!Runs.TryGetValue(name, out var run))
         {
             Console.Error.WriteLine($"replay authoring: no run '{name}'; known runs: {string.Join(", ", Runs.Keys)}");
@@ -90,16 +102,26 @@ public static class Program
         loop.Platform.UseDesktop(dirs.State, [Path.Combine(content, "config", "game.json")], null);
         // As the desktop app runs a recording: English texts, loads on the calling thread, the mouse as the UI pointer.
         const string language = "en";
-        GameSetup.Configure(loop, new GameOptions { ContentRoot = content, ConfigDir = dirs.Config, StateDir = dirs.State, Language = language });
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = content, ConfigDir = dirs.Config, StateDir = dirs.State, Language = language, Level = run.Level });
         loop.Content.LoadsOnCallingThread = true;
         DesktopPointers.Attach(loop);
         var pilot = new RoutePilot(loop, run.Route);
         loop.Input.Backend = pilot;
-
+        string label = run.Level is int level ? $"level-{level}: " : "";
         int frames = 0;
+        // A story level's run must finish it without a restart: the second load of the level scene is one.
+        int levelLoads = 0;
+        string? restart = null;
+        Vec3? lastPosition = null;
+        loop.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == StaticVars.SceneGame && ++levelLoads > 1 && run.Level != null)
+                restart ??= $"the level restarted at frame {frames} during {pilot.Current}, the character last at {lastPosition}";
+        };
+
         float delta = Delta;
         var uneven = new Random(19);
-        var header = new RecordingHeader { Scene = run.Scene, Language = language, WindowWidth = Width, WindowHeight = Height };
+        var header = new RecordingHeader { Scene = run.Scene, Level = run.Level, Language = language, WindowWidth = Width, WindowHeight = Height };
         using (var writer = new RecordingWriter(output, header))
         {
             loop.Input.FrameRead += input => writer.Write(delta, input);
@@ -109,18 +131,21 @@ public static class Program
             else
                 loop.Scenes.Load(0);
             RouteStep? step = null;
-            while (!pilot.Done && frames < MaxFrames)
+            while (!pilot.Done && frames < MaxFrames && restart == null)
             {
                 if (pilot.Current != step)
-                    Console.WriteLine($"frame {frames}: {step = pilot.Current}");
+                    Console.WriteLine($"{label}frame {frames}: {step = pilot.Current}");
                 if (run.Uneven)
                     delta = 0.008f + (float)uneven.NextDouble() * 0.022f;
                 loop.Frame(delta);
                 frames++;
+                if (restart == null)
+                    lastPosition = loop.Scene.FindWithTag("Player")?.Position;
             }
         }
         loop.Prefs.Save();
-        problem = pilot.Done ? null : $"the route got stuck at {pilot.Current} after {frames} frames";
+        var player = loop.Scene.FindWithTag("Player");
+        problem = restart ?? (pilot.Done ? null : $"the route got stuck at {pilot.Current} after {frames} frames, the character at {player?.Position}");
         return frames;
     }
 }

@@ -45,7 +45,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         CopyContent();
         Break("levels/Level1.json", "\"type\": \"SpawnPoint\"", "\"type\": \"SpawnPoint\", \"speed\": 3");
-        Break("levels/Level0.json", "\"targetTutorial\": \"Hints/Move\"", "\"targetTutorial\": \"Hints/Moove\"");
+        Break("prefabs/TutorialHint.json", "\"targetTutorial\": \"./Hint\"", "\"targetTutorial\": \"./Hnt\"");
         Break("prefabs/Star.json", "\"IsTrigger\": true,", "");
         Break("levels/Level2.json", "\"type\": \"SpawnPoint\"", "\"type\": \"MeshRenderer\"");
         Break("scenes/SceneGame.json", "\"type\": \"HpController\"", "\"type\": \"HPController\"");
@@ -58,8 +58,8 @@ public sealed class ContentCheckTests : IDisposable
         string[] expected =
         [
             "levels/Level1.json: object 'Level1/Spawn', component 'SpawnPoint', field 'speed': SpawnPoint has no field 'speed' that content can set",
-            "levels/Level0.json: object 'Level0/MoveZone', component 'TutorialTrigger', field 'targetTutorial': no object at path 'Hints/Moove'",
-            "levels/Level0.json: object 'Level0/Star1', component 'Star': no trigger collider on its object",
+            "prefabs/TutorialHint.json: object 'TutorialHint', component 'TutorialTrigger', field 'targetTutorial': no object at path './Hnt'",
+            "levels/Level0.json: object 'Level0/Star Walkway', component 'Star': no trigger collider on its object",
             "levels/Level2.json: no object has a SpawnPoint",
             "scenes/SceneGame.json: object 'Canvas/HealthBar', component 'HPController': unknown component type 'HPController' (did you mean 'HpController'?)",
             "prefabs/Half.json: line 2, position 1: malformed JSON",

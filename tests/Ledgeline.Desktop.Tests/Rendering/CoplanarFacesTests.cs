@@ -15,10 +15,9 @@ public class CoplanarFacesTests
 {
     static readonly string Root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("no content folder above the tests");
 
-    public static TheoryData<string> Content => new()
-    {
-        "levels/Level0", "levels/Level1", "levels/Level2", "levels/Arena", "scenes/Playground", "scenes/ParkourCourse", "scenes/ClimbCourse",
-    };
+    public static TheoryData<string> Content => new(Directory.EnumerateFiles(Path.Combine(Root, "levels"), "*.json")
+        .Select(f => "levels/" + Path.GetFileNameWithoutExtension(f)).Order()
+        .Concat(["scenes/Playground", "scenes/ParkourCourse", "scenes/ClimbCourse"]));
 
     [Theory]
     [MemberData(nameof(Content))]

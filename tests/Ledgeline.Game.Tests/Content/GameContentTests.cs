@@ -37,7 +37,16 @@ public class GameContentTests
 
     static SceneObject? LoadedLevel(GameLoop loop) => loop.Scene.Find("Level")?.Children.FirstOrDefault();
 
-    public static TheoryData<string> Levels => new() { "levels/Level0", "levels/Level1", "levels/Level2", "levels/Arena" };
+    /// <summary>Every level file of the content folder.</summary>
+    public static TheoryData<string> Levels => new(Directory.EnumerateFiles(Path.Combine(Root, "levels"), "*.json")
+        .Select(f => "levels/" + Path.GetFileNameWithoutExtension(f)).Order());
+
+    /// <summary>The story's last level (from prefabs/StoryLevels.json).</summary>
+    static int LastStoryLevel()
+    {
+        var loop = Game();
+        return loop.Content.InstantiatePrefab("prefabs/StoryLevels").Root!.GetComponent<StoryLevels>()!.LastLevel;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -98,10 +107,12 @@ public class GameContentTests
 
     [Theory]
     [InlineData(1, 0, false)]
-    [InlineData(2, 0, true)]  // the story's last level
-    [InlineData(2, 1, false)] // the arena after the story: played again
+    [InlineData(-1, 0, true)]  // the story's last level
+    [InlineData(-1, 1, false)] // the arena after the story: played again
     public void Finishing_the_storys_last_level_shows_the_early_access_text_and_returns_to_the_menu(int counter, int mode, bool storyEnds)
     {
+        if (counter < 0)
+            counter = LastStoryLevel();
         var loop = Game();
         Settings.FirstLaunch();
         loop.Prefs.SetInt("CURRENT_LEVEL", counter);
@@ -119,7 +130,7 @@ public class GameContentTests
         Assert.Equal(counter + 1, loop.Prefs.GetInt("CURRENT_LEVEL"));
         Assert.Equal(storyEnds ? StaticVars.SceneMainMenu : StaticVars.SceneGame, loop.Scene.Name);
         if (storyEnds)
-            Assert.Equal("2", loop.Scene.Find("Canvas/StoryButton/LevelValue")!.GetComponent<UIText>()!.Text);
+            Assert.Equal(counter.ToString(System.Globalization.CultureInfo.InvariantCulture), loop.Scene.Find("Canvas/StoryButton/LevelValue")!.GetComponent<UIText>()!.Text);
         Assert.Empty(Errors(loop));
     }
 

@@ -71,30 +71,29 @@ public class StartupServicesTests
     }
 
     [Fact]
-    public void The_bell_pad_of_level_0_shows_its_hint_nearby_and_schedules_one_more_reminder_when_stepped_on()
+    public void The_bell_pad_shows_its_hint_nearby_and_schedules_one_more_reminder_when_stepped_on()
     {
         var loop = LaterLaunch();
         loop.RunFor(0.1f);
         var notifications = (LocalNotificationService)loop.Platform.Notifications;
         int before = notifications.Pending.Count;
-        loop.Content.InstantiatePrefab("levels/Level0");
-        var hint = loop.Scene.Find("Hints/Notifications")!;
+        loop.Content.InstantiatePrefab("levels/Level3");
+        var hint = loop.Scene.Find("Level3/Hint Notifications/Hint")!;
+        var pad = loop.Scene.Find("Level3/Notification Pad")!.Position;
 
         var player = loop.Scene.CreateObject("Player");
         player.Tag = "Player";
         player.AddComponent<CapsuleController>().Center = new Vec3(0f, 0.9f, 0f);
-        player.Position = new Vec3(0f, 0.05f, 14f);
+        player.Position = pad + new Vec3(-2.2f, 0.05f, -2f); // on the way to the finish
         loop.Run(3, 0.02f);
         Assert.False(hint.ActiveSelf);
-        player.Position = new Vec3(0f, 0.05f, 17f); // beside the pad, in sight of the hint
+        player.Position = pad + new Vec3(-1.4f, 0.05f, 0f); // beside the pad, in sight of the hint
         loop.Run(3, 0.02f);
         Assert.True(hint.ActiveSelf);
-        Assert.Equal("turn on notifications", hint.Find("Text")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("turn on notifications", hint.Find("Panel/Text")!.GetComponent<UIText>()!.Text);
         Assert.Equal(before, notifications.Pending.Count);
-        player.Position = new Vec3(1.6f, 0.05f, 17f);
+        player.Position = pad + new Vec3(0f, 0.05f, 0f);
         loop.Run(3, 0.02f);
         Assert.Equal(before + 1, notifications.Pending.Count);
-        // The level sits in a bare scene: the star the walk passes has no registry to count it.
-        loop.ExpectLoggedError("Star on Level0/Star2: the scene has no level registry");
     }
 }

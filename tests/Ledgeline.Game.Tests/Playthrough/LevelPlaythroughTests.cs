@@ -51,11 +51,11 @@ public class LevelPlaythroughTests
             popUp is { Object.ActiveSelf: true }, GE.Instance?.hpController.currentValue ?? -1, log);
     }
 
+    /// <summary>Every story level that has a route, and the arena.</summary>
+    public static TheoryData<string> Levels => new(Enumerable.Range(0, LevelRoutes.StoryLevels).Select(n => $"Level{n}").Append("Arena"));
+
     [Theory]
-    [InlineData("Level0")]
-    [InlineData("Level1")]
-    [InlineData("Level2")]
-    [InlineData("Arena")]
+    [MemberData(nameof(Levels))]
     public void Every_level_can_be_played_to_the_finish_with_all_its_stars(string level)
     {
         var run = Play(level);

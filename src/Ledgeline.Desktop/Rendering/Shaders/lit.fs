@@ -264,7 +264,11 @@ void main()
         // distance the edge a hand can hold reads as one bright line.
         float grain = stone(fragWorld);
         base *= 0.84 + 0.26 * grain;
-        float fromTop = fragShape == SHAPE_BOX ? (0.5 - fragLocal.y) * fragScale.y : 100.0;
+        // On the sides the band runs along the top edge; on the top face of a deck it rims the edges
+        // (a deep ledge block is not yellow all over).
+        float fromTop = fragShape != SHAPE_BOX ? 100.0
+            : fragLocalNormal.y > 0.5 ? edgeDistance()
+            : (0.5 - fragLocal.y) * fragScale.y;
         float band = 1.0 - smoothstep(0.11, 0.13, fromTop);
         float hatch = step(0.5, fract((fragWorld.x + fragWorld.z + fragWorld.y) * 3.3));
         vec3 grip = mix(climbAmber, climbDark, hatch * step(0.03, fromTop) * step(n.y, 0.5) * 0.8);

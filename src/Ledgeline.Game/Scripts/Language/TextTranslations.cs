@@ -466,6 +466,85 @@ public static partial class TextTranslations
         cn: "找到钥匙",
         tr: "anahtarı bulun");
 
+    // ---- move hints (tutorial labels of the moves the numbered texts do not name) ----------------
+
+    /// <summary>Hanging from a ledge: moving along it and letting go.</summary>
+    public static readonly IReadOnlyDictionary<string, string> hintShimmy = Table(
+        en: "Hold left or right to move along the ledge, press the drop button to let go",
+        de: "Halten Sie links oder rechts, um am Vorsprung entlangzuhangeln, und drücken Sie die Loslassen-Taste, um loszulassen",
+        it: "Tieni premuto a sinistra o a destra per spostarti lungo la sporgenza, premi il pulsante per lasciare la presa",
+        es: "Mantén izquierda o derecha para moverte por el borde y pulsa el botón de soltar para soltarte",
+        pt: "Mantém para a esquerda ou para a direita para te deslocares ao longo da borda e prime o botão de largar para te soltares",
+        fr: "Maintenez gauche ou droite pour vous déplacer le long de la corniche, appuyez sur le bouton lâcher pour lâcher prise",
+        ru: "Удерживайте влево или вправо, чтобы двигаться вдоль уступа, и нажмите кнопку отпускания, чтобы спрыгнуть",
+        jp: "左右に入力して出っ張りを伝って移動し、離すボタンで手を離します",
+        ko: "왼쪽이나 오른쪽을 눌러 턱을 따라 이동하고, 놓기 버튼으로 손을 놓으세요",
+        cn: "按住左或右沿着边缘移动，按松手键松开",
+        tr: "Çıkıntı boyunca ilerlemek için sola veya sağa basılı tutun, bırakmak için bırakma düğmesine basın");
+
+    public static readonly IReadOnlyDictionary<string, string> hintRoll = Table(
+        en: "Press the roll button while running to roll under low obstacles",
+        de: "Drücken Sie beim Laufen die Rolltaste, um unter niedrigen Hindernissen durchzurollen",
+        it: "Premi il pulsante di capriola mentre corri per rotolare sotto gli ostacoli bassi",
+        es: "Pulsa el botón de rodar mientras corres para rodar bajo los obstáculos bajos",
+        pt: "Prime o botão de rolar enquanto corres para rolares por baixo de obstáculos baixos",
+        fr: "Appuyez sur le bouton de roulade en courant pour passer sous les obstacles bas",
+        ru: "Нажмите кнопку кувырка на бегу, чтобы прокатиться под низкими препятствиями",
+        jp: "走りながら前転ボタンを押すと、低い障害物の下をくぐれます",
+        ko: "달리면서 구르기 버튼을 눌러 낮은 장애물 아래로 굴러 지나가세요",
+        cn: "奔跑时按翻滚键，从低矮的障碍物下滚过去",
+        tr: "Alçak engellerin altından geçmek için koşarken yuvarlanma düğmesine basın");
+
+    public static readonly IReadOnlyDictionary<string, string> hintVault = Table(
+        en: "Run at a low obstacle to vault over it",
+        de: "Laufen Sie auf ein niedriges Hindernis zu, um darüberzuspringen",
+        it: "Corri verso un ostacolo basso per scavalcarlo",
+        es: "Corre hacia un obstáculo bajo para saltarlo",
+        pt: "Corre para um obstáculo baixo para o saltares",
+        fr: "Courez vers un obstacle bas pour le franchir",
+        ru: "Бегите на низкое препятствие, чтобы перепрыгнуть через него",
+        jp: "低い障害物に向かって走ると飛び越えます",
+        ko: "낮은 장애물을 향해 달리면 뛰어넘습니다",
+        cn: "朝低矮的障碍物跑过去即可翻越",
+        tr: "Alçak bir engelin üzerinden atlamak için ona doğru koşun");
+
+    public static readonly IReadOnlyDictionary<string, string> hintShortClimb = Table(
+        en: "Jump at a low wall to climb onto it",
+        de: "Springen Sie an eine niedrige Mauer, um hinaufzuklettern",
+        it: "Salta verso un muro basso per salirci sopra",
+        es: "Salta hacia un muro bajo para subirte a él",
+        pt: "Salta contra um muro baixo para subires para ele",
+        fr: "Sautez vers un muret pour grimper dessus",
+        ru: "Прыгните на низкую стену, чтобы взобраться на неё",
+        jp: "低い壁に向かってジャンプするとよじ登ります",
+        ko: "낮은 벽을 향해 점프하면 올라갑니다",
+        cn: "朝矮墙跳跃即可爬上去",
+        tr: "Alçak bir duvarın üstüne çıkmak için ona doğru zıplayın");
+
+    public static readonly IReadOnlyDictionary<string, string> hintPush = Table(
+        en: "Press the grab button beside a crate, then move to push or pull it",
+        de: "Drücken Sie neben einer Kiste die Greiftaste und bewegen Sie sich, um sie zu schieben oder zu ziehen",
+        it: "Premi il pulsante di presa accanto a una cassa, poi muoviti per spingerla o tirarla",
+        es: "Pulsa el botón de agarrar junto a una caja y muévete para empujarla o arrastrarla",
+        pt: "Prime o botão de agarrar junto a um caixote e mexe-te para o empurrares ou puxares",
+        fr: "Appuyez sur le bouton saisir près d'une caisse, puis déplacez-vous pour la pousser ou la tirer",
+        ru: "Нажмите кнопку захвата рядом с ящиком и двигайтесь, чтобы толкать или тянуть его",
+        jp: "木箱のそばでつかむボタンを押し、動いて押したり引いたりします",
+        ko: "상자 옆에서 잡기 버튼을 누른 뒤 움직여 밀거나 당기세요",
+        cn: "在箱子旁按抓取键，然后移动来推或拉它",
+        tr: "Bir sandığın yanında tutma düğmesine basın, sonra itmek ya da çekmek için hareket edin");
+
+    /// <summary>The move hints by the names levels give them (<see cref="TutorialText"/>).</summary>
+    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> MoveHints =
+        new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["shimmy"] = hintShimmy,
+            ["roll"] = hintRoll,
+            ["vault"] = hintVault,
+            ["shortClimb"] = hintShortClimb,
+            ["push"] = hintPush,
+        }.ToFrozenDictionary();
+
     /// <summary>The eleven codes every table carries, in the tables' column order.</summary>
     public static readonly IReadOnlyList<string> TableCodes = [EN, DE, IT, ES, PT, FR, RU, JP, KO, CN, TR];
 
