@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.Replay;
 
@@ -15,7 +16,7 @@ public sealed class StoryRuns : IDisposable
     public StoryRuns()
     {
         string root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("content folder not found");
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         loop.Content.Root = root;
         Levels = loop.Content.InstantiatePrefab("prefabs/StoryLevels").Root!.GetComponent<StoryLevels>()!.levels.Count;
         Outputs = new string[Levels];
@@ -48,7 +49,7 @@ public sealed class StoryReplayTests(StoryRuns runs) : IClassFixture<StoryRuns>
     public static TheoryData<int> Levels()
     {
         string root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("content folder not found");
-        var loop = new GameLoop { Prefs = new MemoryPreferenceStore() };
+        var loop = TestLoop.New(new MemoryPreferenceStore());
         loop.Content.Root = root;
         int count = loop.Content.InstantiatePrefab("prefabs/StoryLevels").Root!.GetComponent<StoryLevels>()!.levels.Count;
         return new TheoryData<int>(Enumerable.Range(0, count));
