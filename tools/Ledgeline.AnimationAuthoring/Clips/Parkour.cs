@@ -27,18 +27,19 @@ internal static class Parkour
             .Grounded());
         clip.Key(0.07f, new Pose()
             .Hips(0f, 0.2f, 0f).Pelvis(15f, 0f, -8f).Torso(45f, 5f)
-            .Leg(Side.Left, 120f, 150f, -5f, 15f).Leg(Side.Right, 100f, 145f, -15f, 20f)
+            .Leg(Side.Left, 120f, 150f, -5f, -3f).Leg(Side.Right, 100f, 145f, -15f, -3f)
             .Arm(Side.Left, 65f, 10f, 10f, 0f, 60f).Arm(Side.Right, 60f, 10f, 10f, 0f, 60f)
-            .ReachHand(Side.Left, new Vec3(-0.2f, 0.75f, 0.4f)).ReachHand(Side.Right, new Vec3(0.2f, 0.75f, 0.4f)));
+            // Hands wide on the top, the knees tucked together between the arms.
+            .ReachHand(Side.Left, new Vec3(-0.34f, 0.75f, 0.4f)).ReachHand(Side.Right, new Vec3(0.34f, 0.75f, 0.4f)));
         clip.Key(0.15f, new Pose()
             .Hips(0f, 0.18f, 0f).Pelvis(20f, 0f, -15f).Torso(50f, 10f)
-            .Leg(Side.Left, 120f, 150f, -10f, 20f).Leg(Side.Right, 115f, 150f, -20f, 25f)
+            .Leg(Side.Left, 120f, 150f, -10f, -3f).Leg(Side.Right, 115f, 150f, -20f, -3f)
             .Arm(Side.Left, 60f, 10f, 10f, 0f, 60f).Arm(Side.Right, 55f, 10f, 10f, 0f, 60f)
-            .ReachHand(Side.Left, new Vec3(-0.2f, 0.65f, 0.2f)).ReachHand(Side.Right, new Vec3(0.2f, 0.65f, 0.2f)));
+            .ReachHand(Side.Left, new Vec3(-0.34f, 0.65f, 0.2f)).ReachHand(Side.Right, new Vec3(0.34f, 0.65f, 0.2f)));
         clip.Key(0.3f, new Pose()
             .Hips(0f, 0.2f, 0f).Pelvis(5f, 0f, -20f).Torso(15f, 15f)
             .Leg(Side.Left, 75f, 90f, 0f, 30f).Leg(Side.Right, 70f, 105f, -10f, 35f)
-            .Arm(Side.Left, 20f, 15f, 10f, 0f, 60f).Arm(Side.Right, 10f, 15f, 10f, 0f, 60f));
+            .Arm(Side.Left, 30f, 65f, 10f, 0f, 60f).Arm(Side.Right, 20f, 65f, 10f, 0f, 60f));
         clip.Key(0.45f, new Pose()
             .Leg(Side.Left, 30f, 45f, 12f, 6f).Leg(Side.Right, 55f, 90f, -10f, 10f)
             .Torso(20f).Arm(Side.Left, 30f, 30f, 40f).Arm(Side.Right, -10f, 35f, 40f)
