@@ -13,7 +13,7 @@ namespace Ledgeline.ReplayAuthoring;
 public static class LevelRoutes
 {
     /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
-    public const int StoryLevels = 5;
+    public const int StoryLevels = 6;
 
     /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
     public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
@@ -25,6 +25,7 @@ public static class LevelRoutes
         "Level2" => Level2,
         "Level3" => Level3,
         "Level4" => Level4,
+        "Level5" => Level5,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -111,6 +112,15 @@ public static class LevelRoutes
         new RouteStep.Idle(0.4f),
     ];
 
+    /// <summary>The stick held a moment (the climb reads last frame's stick), then the jump: a hop that way.</summary>
+    static RouteStep[] Hop(float x, float z, string what) =>
+    [
+        new RouteStep.Hold(x, z, what, Seconds: 0.1f),
+        new RouteStep.Press(GamepadButton.South),
+        new RouteStep.WaitUntil(Hanging, what + ": holding on"),
+        new RouteStep.Idle(0.3f),
+    ];
+
     /// <summary>The jump button while hanging: up onto the top, standing.</summary>
     static RouteStep[] ClimbUp =>
     [
@@ -141,7 +151,7 @@ public static class LevelRoutes
     static readonly Dictionary<string, float> LastX = new();
 
     // Where level 3's sliding bridge is along x.
-    static float BridgeX(GameLoop loop) => Find(loop, "Level3/Bridge")?.Position.X ?? 0f;
+    static float BridgeX(GameLoop loop) => Find(loop, "Level4/Bridge")?.Position.X ?? 0f;
 
     // True when a platform sliding along x has its centre within [min, max].
     static bool BeamAt(GameLoop loop, string path, float min, float max) => Find(loop, path)?.Position.X is float x && x >= min && x <= max;
@@ -235,12 +245,37 @@ public static class LevelRoutes
         new RouteStep.GoTo(29f, 3f, Until: ResultShown),
     ];
 
+    // The start (x -5..5) under the wall whose face is at z = 8: the column of lips at x = 0 (1.1 m apart from
+    // 2.5 m up), the left lip beside the third, the row at 5.8 m from x = 2 to x = 12 over the void, and from
+    // the row's lip at x = 10 one lip up to the terrace's edge (top 8 m, x 9..16).
+    static readonly RouteStep[] Level3 =
+    [
+        Spawned,
+        .. GrabWall(0f, 7.05f, "the lowest lip"),
+        .. Hop(0f, 1f, "hop up"),
+        .. Hop(0f, 1f, "hop up to the third lip"),
+        .. Hop(-1f, 0f, "hop left to the star's lip"),
+        .. Hop(1f, 0f, "hop back right"),
+        .. Hop(0f, 1f, "hop up to the top of the column"),
+        .. Hop(1f, 0f, "hop right along the row"),
+        .. Hop(1f, 0f, "hop right along the row"),
+        .. Hop(1f, 0f, "hop right to the row's star"),
+        .. Hop(1f, 0f, "hop right along the row"),
+        .. Hop(1f, 0f, "hop right to the last column"),
+        .. Hop(1f, 0f, "hop right to the row's end"),
+        .. Hop(-1f, 0f, "hop back left"),
+        .. Hop(0f, 1f, "hop up the last column"),
+        .. Hop(0f, 1f, "hop up to the terrace's edge"),
+        .. ClimbUp,
+        new RouteStep.GoTo(13f, 11.5f, Until: ResultShown),
+    ];
+
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
     // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
     // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
     // has carried the character through the third star above the middle of its track, and jumps off ahead.
-    static readonly RouteStep[] Level3 =
+    static readonly RouteStep[] Level4 =
     [
         Spawned,
         new RouteStep.GoTo(-2f, 3.5f),
@@ -259,12 +294,12 @@ public static class LevelRoutes
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
-    static readonly RouteStep[] Level4 =
+    static readonly RouteStep[] Level5 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
         new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level4/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level5/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),
