@@ -1,10 +1,11 @@
 using Ledgeline.Engine.Core;
 
 /// <summary>
-/// The story level or the training arena that the command line asked to play (--level N, --arena), for
-/// this run only. While it stands, the loading screen goes straight on to the level scene and the loader
-/// plays it instead of the saved choice; the stored game mode and story counter are left as they are
-/// until the player finishes a level. Back in the main menu the player chooses again and it is dropped.
+/// The story level or the training arena that the command line asked to play (--level N, --arena), or
+/// that the player picked from the main menu's level list, for this run only. While it stands, the loading
+/// screen goes straight on to the level scene and the loader plays it instead of the saved choice; the
+/// stored game mode and story counter are left as they are until the player finishes a level. Back in the
+/// main menu the player chooses again and it is dropped.
 /// </summary>
 public static class LaunchLevel
 {

@@ -23,6 +23,12 @@ public sealed class LevelVisit
     /// <summary>Restarts since the level was entered.</summary>
     public int Restarts { get; private set; }
 
+    /// <summary>
+    /// Seconds of real time the player has played the level in this visit, restarts included: counted by
+    /// the level's <see cref="PlayClock"/>, which stops while the level is frozen or loading.
+    /// </summary>
+    public float PlaySeconds { get; set; }
+
     public bool Finished { get; private set; }
 
     /// <summary>Stars the level holds when it has loaded (collecting them destroys them).</summary>

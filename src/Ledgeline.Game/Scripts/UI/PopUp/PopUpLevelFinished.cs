@@ -7,7 +7,9 @@ using Ledgeline.Engine.UI;
 /// The result of a finished level: freezes the level and reveals one star image per collected star on
 /// real time; "continue" advances the story counter and loads the level scene again. After the story's
 /// last level it also says that the game is in early access and more levels are coming (tutorial text 7),
-/// and "continue" goes back to the main menu instead of playing the last level again.
+/// and "continue" goes back to the main menu instead of playing the last level again. It shows the time the
+/// run took (<see cref="PlayClock"/>: real play time, restarts included) and says when that is the level's
+/// new best; the best time and the most stars of the level are kept (<see cref="BestRuns"/>).
 /// </summary>
 public sealed class PopUpLevelFinished : PopUp
 {
@@ -28,6 +30,15 @@ public sealed class PopUpLevelFinished : PopUp
     /// <summary>The early-access line, shown only after the story's last level.</summary>
     public UIText? storyEndText;
 
+    /// <summary>"time 1:23.45": how long the run took.</summary>
+    public UIText? timeText;
+
+    /// <summary>"new best!", or the level's best time when this run did not beat it.</summary>
+    public UIText? bestText;
+
+    /// <summary>The run's result, once shown (null before, or outside a level visit).</summary>
+    public RunResult? Result { get; private set; }
+
     /// <summary>Seconds of real time after the pop-up appears before Space continues (a jump held into the finish must not skip it).</summary>
     public const float SpaceDelay = 0.4f;
 
@@ -42,7 +53,12 @@ public sealed class PopUpLevelFinished : PopUp
             return;
         _shown = true;
         _shownAt = Time.RealTime;
-        LevelVisit.Current?.Finish(Loop, GE.For(this)?.starController?.count ?? 0);
+        var visit = LevelVisit.Current;
+        bool firstFinish = visit is { Finished: false };
+        int stars = GE.For(this)?.starController?.count ?? 0;
+        visit?.Finish(Loop, stars);
+        if (firstFinish && PlayClock.Current is { } clock)
+            Result = BestRuns.Record(Loop.Prefs, visit!.Level, clock.Seconds, stars);
         EventManager.ReportEvent(AppEvents.Level_Finish, "level", Settings.GetCurrentLevel());
         Translate();
         GE.For(this)?.soundController?.PlayPopUpLevelFinish();
@@ -61,6 +77,24 @@ public sealed class PopUpLevelFinished : PopUp
         {
             storyEndText.Text = LanguageManager.GetString(TextTranslations.startText7);
             storyEndText.Object.SetActive(StoryEnds);
+        }
+        ShowTime();
+    }
+
+    void ShowTime()
+    {
+        if (timeText != null)
+        {
+            timeText.Object.SetActive(Result != null);
+            if (Result is { } r)
+                timeText.Text = LanguageManager.GetString(TextTranslations.time) + " " + UIClockText.Format(r.Seconds);
+        }
+        if (bestText != null)
+        {
+            bestText.Object.SetActive(Result is { NewBestTime: true } or { BestSeconds: not null });
+            if (Result is { } r)
+                bestText.Text = r.NewBestTime ? LanguageManager.GetString(TextTranslations.newBest)
+                    : LanguageManager.GetString(TextTranslations.bestTime) + " " + UIClockText.Format(r.BestSeconds ?? 0f);
         }
     }
 
