@@ -34,14 +34,16 @@ public class LevelSelectTests
     static PopUpLevelSelect List(GameLoop loop) => loop.Scene.Find("Canvas/Levels")!.GetComponent<PopUpLevelSelect>()!;
 
     [Theory]
-    [InlineData(0, new[] { "Level0" })]
-    [InlineData(2, new[] { "Level0", "Level1", "Level2" })]
-    [InlineData(7, new[] { "Level0", "Level1", "Level2" })]   // the story is through: all of it, nothing past it
-    public void The_list_holds_every_story_level_reached_so_far(int currentLevel, string[] tiles)
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(99, -1)]   // the story is through: all of it, nothing past it
+    public void The_list_holds_every_story_level_reached_so_far(int currentLevel, int tiles)
     {
         var loop = Menu(currentLevel);
-        Assert.Equal(tiles, List(loop).Tiles.Select(t => t.Object.Name));
-        Assert.Equal("Level" + (tiles.Length - 1), loop.UI.Focus.Focused?.Object.Name);   // the furthest level is focused
+        if (tiles < 0)
+            tiles = loop.Scene.FindComponent<StoryLevels>()!.levels.Count;
+        Assert.Equal(Enumerable.Range(0, tiles).Select(i => "Level" + i), List(loop).Tiles.Select(t => t.Object.Name));
+        Assert.Equal("Level" + (tiles - 1), loop.UI.Focus.Focused?.Object.Name);   // the furthest level is focused
     }
 
     [Fact]

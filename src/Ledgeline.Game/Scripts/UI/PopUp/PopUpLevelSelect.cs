@@ -16,7 +16,7 @@ public sealed class PopUpLevelSelect : PopUp
     /// <summary>The prefab of a tile (with a <see cref="LevelTile"/>).</summary>
     public string tilePrefab = "prefabs/LevelTile";
 
-    public int columns = 4;
+    public int columns = 5;
 
     /// <summary>Canvas units from one tile to the next, across and down.</summary>
     public Vec2 pitch = new(210f, 190f);
