@@ -11,11 +11,13 @@ namespace Ledgeline.Engine.Rendering;
 /// front of it (it never shows the inside of a wall) and eases back out once the way is clear.
 /// A low overhang the player has left (a ledge just dropped from) would leave the camera under it, its
 /// underside filling the view: then the camera rises up and over it, tilting to look down at the
-/// player, and sinks back once it is clear.
+/// player, and sinks back once it is clear. Under a ceiling with the player (a tunnel, a low beam) the
+/// camera stays under it too: where looking down would bring it up against the ceiling, close to the
+/// player, it ducks to a level view behind them.
 /// The rig's object is the main camera: it gets a <see cref="Camera"/> and the "MainCamera" tag.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Camera)]
-public sealed class FollowCameraRig : Component
+public sealed partial class FollowCameraRig : Component
 {
     /// <summary>The object to follow and to look along.</summary>
     public SceneObject? Target;
@@ -59,8 +61,17 @@ public sealed class FollowCameraRig : Component
     /// <summary>The steepest the lifted camera looks down, degrees of pitch (target pitch and lift together).</summary>
     public float MaxPitch = 80f;
 
-    /// <summary>Smoothing times of rising over an overhang and of sinking back once clear, seconds.</summary>
+    /// <summary>The most a camera ducking under a ceiling looks up, degrees of pitch (negative: up).</summary>
+    public float MinDuckPitch = -10f;
+
+    /// <summary>
+    /// Smoothing times of rising over an overhang or ducking under a ceiling, and of going back to the
+    /// player's own pitch once clear, seconds.
+    /// </summary>
     public float LiftTime = 0.2f, LowerTime = 0.6f;
+
+    /// <summary>Smoothing time of changing pitch away from a view that is cut short (the camera pulled in close), seconds.</summary>
+    public float ClearTime = 0.1f;
 
     /// <summary>Steps of the search for a lift that clears an overhang, degrees.</summary>
     const float LiftStep = 10f;
@@ -78,12 +89,14 @@ public sealed class FollowCameraRig : Component
     float _distanceVelocity;
     float _lift;
     float _liftVelocity;
+    float _heldLift;
+    bool _viewCutShort;
     bool _placed;
 
     /// <summary>The camera's current distance from the target after pull-in, metres.</summary>
     public float CurrentDistance => _distance;
 
-    /// <summary>How far the camera has risen over an overhang now, degrees of extra pitch.</summary>
+    /// <summary>How far the camera has risen over an overhang now, degrees of extra pitch (negative: ducked under a ceiling).</summary>
     public float CurrentLift => _lift;
 
     protected internal override void OnCreate()
@@ -126,7 +139,7 @@ public sealed class FollowCameraRig : Component
             _pivot = Damping > 0f ? Smoothing.Damp(_pivot, targetPosition, ref _pivotVelocity, Damping, dt) : targetPosition;
         }
 
-        float lift = WantedLift(targetPosition, targetRotation);
+        float lift = HeldLift(targetPosition, targetRotation, WantedLift(targetPosition, targetRotation));
         if (!_placed || dt <= 0f)
         {
             _lift = lift;
@@ -134,10 +147,11 @@ public sealed class FollowCameraRig : Component
         }
         else
         {
-            _lift = Smoothing.Damp(_lift, lift, ref _liftVelocity, lift > _lift ? LiftTime : LowerTime, dt);
+            _lift = Smoothing.Damp(_lift, lift, ref _liftVelocity, LiftSmoothTime(lift), dt);
         }
         Quat rotation = Lifted(targetRotation, _lift);
         var (direction, desiredLength, allowed) = Boom(targetPosition, rotation);
+        _viewCutShort = allowed < LiftedReach * desiredLength;
 
         // In at once, out with damping.
         if (!_placed || allowed <= _distance || dt <= 0f)
@@ -171,41 +185,6 @@ public sealed class FollowCameraRig : Component
             allowed = MathF.Max(MathF.Min(hit, desiredLength), MathF.Min(MinDistance, desiredLength));
         return (direction, desiredLength, allowed);
     }
-
-    // The lift (degrees of extra pitch) that takes the camera out from under an overhang: none while the
-    // unlifted camera has room above it or the target is under a ceiling itself (a tunnel, where the
-    // camera belongs under it too); otherwise the smallest step that clears the overhang with a good view
-    // of the target, or failing that the clear step with the longest view.
-    float WantedLift(Vec3 targetPosition, Quat targetRotation)
-    {
-        if (Obstruction == null || OverheadClearance <= 0f || MaxLift <= 0f)
-            return 0f;
-        var (direction, _, allowed) = Boom(targetPosition, targetRotation);
-        if (!UnderCeiling(targetPosition + direction * allowed) || UnderCeiling(targetPosition))
-            return 0f;
-        float pitch = Angles.ToEuler(targetRotation).X;
-        pitch = pitch > 180f ? pitch - 360f : pitch;
-        float maxLift = MathF.Min(MaxLift, MaxPitch - pitch);
-        float best = 0f, bestReach = 0f;
-        for (float lift = LiftStep; lift <= maxLift + 1e-3f; lift += LiftStep)
-        {
-            var (liftedDirection, desired, reach) = Boom(targetPosition, Lifted(targetRotation, lift));
-            if (UnderCeiling(targetPosition + liftedDirection * reach))
-                continue;
-            if (reach >= LiftedReach * desired)
-                return lift;
-            if (reach > bestReach)
-                (best, bestReach) = (lift, reach);
-        }
-        return best;
-    }
-
-    bool UnderCeiling(Vec3 point) =>
-        Obstruction!.SphereCast(point, CameraRadius, Vec3.UnitY, OverheadClearance, CollisionMask, out _);
-
-    // Lifting pitches the view down about the camera's own right axis.
-    static Quat Lifted(Quat rotation, float lift) =>
-        lift == 0f ? rotation : rotation * Quat.CreateFromAxisAngle(Vec3.UnitX, lift * Angles.Deg2Rad);
 
     // A lookup walks the scene: while nothing is found, look again only every few frames.
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Target))]

@@ -153,6 +153,100 @@ public class FollowCameraRigTests
         Near(new Vec3(0f, 1.5f + 4f * MathF.Sin(10f * Angles.Deg2Rad), -4f * MathF.Cos(10f * Angles.Deg2Rad)), camera.Position, 0.02f);
     }
 
+    // A floor and, over z -6..2, a roof 1 m high: one slab, or bars 0.3 m wide with 0.45 m gaps (wider than
+    // the camera's sphere).
+    static void Tunnel(GameLoop loop, bool bars)
+    {
+        var floor = loop.Scene.CreateObject("Floor");
+        floor.Position = new Vec3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vec3(20f, 1f, 40f);
+        if (!bars)
+        {
+            var roof = loop.Scene.CreateObject("Roof");
+            roof.Position = new Vec3(0f, 1.15f, -2f);
+            roof.AddComponent<BoxCollider>().Size = new Vec3(3f, 0.3f, 8f);
+            return;
+        }
+        for (float z = -5.85f; z < 2f; z += 0.75f)
+        {
+            var bar = loop.Scene.CreateObject("Bar");
+            bar.Position = new Vec3(0f, 1.15f, z);
+            bar.AddComponent<BoxCollider>().Size = new Vec3(3f, 0.3f, 0.3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_a_roof_with_the_target_a_camera_looking_down_ducks_to_a_level_view_behind_it(bool bars)
+    {
+        var (loop, target, rig) = Fixture(obstruction: null, damping: 0f);
+        Tunnel(loop, bars);
+        // Under the middle of a gap between two bars.
+        target.Position = new Vec3(0f, 0.5f, -0.225f);
+        target.Rotation = Angles.Euler(25f, 0f, 0f);
+
+        loop.RunFor(1.5f);
+        var camera = rig.Object;
+        // Looking down 25° the camera would meet the roof 0.7 m behind the target: it looks along the
+        // tunnel from its full distance instead, under the roof.
+        Assert.Equal(-25f, rig.CurrentLift, 0);
+        Assert.Equal(4f, rig.CurrentDistance, 1);
+        Assert.InRange(camera.Position.Y, 0.2f, 1f - rig.CameraRadius);
+        Assert.InRange(camera.Position.Z, -4.33f, -4.13f);
+        Assert.False(loop.Physics.CheckSphere(camera.Position, rig.CameraRadius * 0.9f, ~0, QueryTriggers.Ignore));
+
+        // Out of the tunnel the player's own pitch comes back.
+        target.Position = new Vec3(0f, 0.5f, 9f);
+        loop.RunFor(3f);
+        Assert.Equal(0f, rig.CurrentLift, 1);
+    }
+
+    [Fact]
+    public void Crawling_into_a_tunnel_the_camera_ducks_at_the_same_pace_at_any_frame_rate()
+    {
+        // The target goes in at 2 m/s looking down, from 2 m before the tunnel to 4 m inside it, over 4 s:
+        // the lift at the end of every frame, and where the camera ends up.
+        (List<(float Time, float Dt, float Lift)> Lifts, Vec3 End) Run(Func<float> frames)
+        {
+            var (loop, target, rig) = Fixture(obstruction: null, damping: 0.1f);
+            Tunnel(loop, bars: true);
+            target.Rotation = Angles.Euler(25f, 0f, 0f);
+            target.Position = new Vec3(0f, 0.5f, -8f);
+            rig.Snap();
+            var lifts = new List<(float, float, float)>();
+            for (float time = 0f; time < 4f;)
+            {
+                float dt = frames();
+                time += dt;
+                target.Position = new Vec3(0f, 0.5f, -8f + 2f * MathF.Min(time, 3f));
+                loop.Frame(dt);
+                lifts.Add((time, dt, rig.CurrentLift));
+            }
+            return (lifts, rig.Object.Position - target.Position);
+        }
+
+        var reference = Run(() => 1f / 480f);
+        float LiftAt(float time) => reference.Lifts.First(l => l.Time >= time).Lift;
+        var uneven = new IrregularFrames(4) { HitchChance = 0 };
+        foreach (var (name, run) in new[] { ("30 fps", Run(() => 1f / 30f)), ("144 fps", Run(() => 1f / 144f)), ("uneven", Run(uneven.Next)) })
+        {
+            // Each frame's lift is the dense run's within a frame's time either way (the roof is met in the
+            // frame that reaches it) and 3 degrees (the view it ducks to is searched again each frame).
+            foreach (var (time, dt, lift) in run.Lifts.Where(l => l.Time > l.Dt && l.Time + l.Dt < 4f))
+            {
+                float a = LiftAt(time - dt), b = LiftAt(time + dt);
+                Assert.True(lift >= MathF.Min(a, b) - 3f && lift <= MathF.Max(a, b) + 3f,
+                    $"{name}, {time:F3} s in: lift {lift:F1}°, {LiftAt(time):F1}° at 480 fps");
+            }
+            Near(reference.End, run.End, 0.05f);
+        }
+        // It ducks once the target is under the roof, and ends looking along the tunnel from its full distance.
+        Assert.Equal(0f, LiftAt(1f), 1);
+        Assert.Equal(-25f, LiftAt(3f), 0);
+        Near(new Vec3(0f, 0f, -4f), reference.End, 0.1f);
+    }
+
     [Fact]
     public void A_wall_right_at_the_target_keeps_the_minimum_distance()
     {

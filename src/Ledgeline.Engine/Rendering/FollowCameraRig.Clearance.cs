@@ -1,0 +1,97 @@
+using Ledgeline.Engine.Maths;
+
+namespace Ledgeline.Engine.Rendering;
+
+// How the follow camera changes its pitch to keep a view of the target: over an overhang the player has
+// left, under a ceiling the player is under.
+public sealed partial class FollowCameraRig
+{
+    /// <summary>A ducked view has to reach this many times as far as the player's own before the camera takes it.</summary>
+    const float DuckGain = 1.5f;
+
+    /// <summary>Steps of the search below a level view for one that ducks under a ceiling, degrees.</summary>
+    const float DuckStep = 5f;
+
+    // The lift (degrees of extra pitch) that gives the camera a view of the target. The target under a
+    // ceiling (a tunnel, a low beam): the camera belongs under it too, and where the player's pitch
+    // brings it up against the ceiling it ducks (a negative lift). Otherwise none while the camera has
+    // room above it; under an overhang the target has left, the smallest step that clears the overhang
+    // with a good view of the target, or failing that the clear step with the longest view.
+    float WantedLift(Vec3 targetPosition, Quat targetRotation)
+    {
+        if (Obstruction == null || OverheadClearance <= 0f)
+            return 0f;
+        var (direction, desired, allowed) = Boom(targetPosition, targetRotation);
+        float pitch = Angles.ToEuler(targetRotation).X;
+        pitch = pitch > 180f ? pitch - 360f : pitch;
+        if (UnderCeiling(targetPosition))
+            return Duck(targetPosition, targetRotation, pitch, desired, allowed);
+        if (MaxLift <= 0f || !UnderCeiling(targetPosition + direction * allowed))
+            return 0f;
+        float maxLift = MathF.Min(MaxLift, MaxPitch - pitch);
+        float best = 0f, bestReach = 0f;
+        for (float lift = LiftStep; lift <= maxLift + 1e-3f; lift += LiftStep)
+        {
+            var (liftedDirection, liftedDesired, reach) = Boom(targetPosition, Lifted(targetRotation, lift));
+            if (UnderCeiling(targetPosition + liftedDirection * reach))
+                continue;
+            if (reach >= LiftedReach * liftedDesired)
+                return lift;
+            if (reach > bestReach)
+                (best, bestReach) = (lift, reach);
+        }
+        return best;
+    }
+
+    // Under a ceiling with the target, a boom that looks down and is cut short (into the roof of a tunnel)
+    // is brought to a level view, or failing that one looking up a little, down to MinDuckPitch: the first
+    // that reaches all the way is taken, or else the longest, when it reaches clearly further than the
+    // player's own. A level view, and not just a flatter one: a boom that still rises would meet the
+    // ceiling again as the player goes on under it.
+    float Duck(Vec3 targetPosition, Quat targetRotation, float pitch, float desired, float allowed)
+    {
+        if (allowed >= LiftedReach * desired || pitch <= 0f)
+            return 0f;
+        float best = 0f, bestReach = allowed * DuckGain;
+        for (float ducked = 0f; ducked >= MinDuckPitch - 1e-3f; ducked -= DuckStep)
+        {
+            float lift = ducked - pitch;
+            var (_, duckedDesired, reach) = Boom(targetPosition, Lifted(targetRotation, lift));
+            if (reach >= duckedDesired - CameraRadius)
+                return lift;
+            if (reach > bestReach)
+                (best, bestReach) = (lift, reach);
+        }
+        return best;
+    }
+
+    // Going back towards the player's own pitch into a view that is cut short would pull the camera in
+    // close (crawling on out of a tunnel, looking down, the camera rising over its roof would sink back
+    // into the roof's end): the lift asked for before is kept while its view reaches further.
+    float HeldLift(Vec3 targetPosition, Quat targetRotation, float wanted)
+    {
+        if (!_placed || MathF.Abs(wanted) >= MathF.Abs(_heldLift))
+            return _heldLift = wanted;
+        var (_, desired, allowed) = Boom(targetPosition, Lifted(targetRotation, wanted));
+        if (allowed >= LiftedReach * desired)
+            return _heldLift = wanted;
+        var (_, _, heldAllowed) = Boom(targetPosition, Lifted(targetRotation, _heldLift));
+        return heldAllowed > allowed ? _heldLift : _heldLift = wanted;
+    }
+
+    // Leaving a view that is cut short (the camera pulled in close behind the player) is quickest, going
+    // to a bigger lift or duck is quick, and going back to the player's own pitch from a good view is gentle.
+    float LiftSmoothTime(float wanted) =>
+        _viewCutShort ? ClearTime : MathF.Abs(wanted) > MathF.Abs(_lift) ? LiftTime : LowerTime;
+
+    // A sphere twice the camera's swept one, so that a roof of bars with gaps the camera's sphere would
+    // slip through counts as a ceiling; it starts lower by the difference, so that its top starts where
+    // the camera's sphere's top would be (a ceiling it already touched at its start would not count).
+    bool UnderCeiling(Vec3 point) =>
+        Obstruction!.SphereCast(point - Vec3.UnitY * CameraRadius, 2f * CameraRadius, Vec3.UnitY, OverheadClearance + CameraRadius,
+            CollisionMask, out _);
+
+    // Lifting pitches the view down about the camera's own right axis.
+    static Quat Lifted(Quat rotation, float lift) =>
+        lift == 0f ? rotation : rotation * Quat.CreateFromAxisAngle(Vec3.UnitX, lift * Angles.Deg2Rad);
+}

@@ -1,0 +1,168 @@
+using Ledgeline.Engine.Animation;
+using Ledgeline.Engine.Content;
+using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Maths;
+using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.Rendering;
+using Ledgeline.ReplayAuthoring;
+using Ledgeline.Tests.Shared;
+using Parvex;
+using Parvex.Abilities;
+
+namespace Ledgeline.Game.Tests.Playthrough;
+
+/// <summary>
+/// The follow camera of the real scenes, played along their routes with the player looking level or down:
+/// it never ends inside geometry, its target is never inside geometry, nothing solid stands between it
+/// and the character's chest, and under a ceiling with the character (the parkour course's low ceiling
+/// and its tunnel roofed with bars, the playground's carrier under its low beam) it stays out behind them
+/// rather than pulled in close. At 60 frames per second and at uneven frame times.
+/// </summary>
+public class CameraViewTests
+{
+    static readonly string Root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("no content folder above the tests");
+
+    /// <summary>The camera is pulled in close when it is nearer the target than this, metres.</summary>
+    const float Close = 1.5f;
+
+    /// <summary>Where the character is, as far as watching the camera goes.</summary>
+    enum Stretch
+    {
+        Elsewhere,
+
+        /// <summary>Going in under a ceiling or coming out: the camera may be pulled in, for a moment.</summary>
+        Passing,
+
+        /// <summary>Under the ceiling: once settled, the camera stays out behind the character.</summary>
+        Under,
+    }
+
+    /// <summary>What a watch records of the camera along a route.</summary>
+    sealed class CameraWatch
+    {
+        public readonly List<string> Faults = [];
+
+        /// <summary>Seconds with the camera pulled in close while the character was passing or under a ceiling.</summary>
+        public float CloseTime;
+
+        /// <summary>The nearest the camera came to the target while the character was passing or under a ceiling, metres.</summary>
+        public float Nearest = float.PositiveInfinity;
+
+        /// <summary>The nearest the camera came to the target under a ceiling, after the first half second there, metres.</summary>
+        public float NearestSettled = float.PositiveInfinity;
+
+        /// <summary>Seconds under a ceiling.</summary>
+        public float UnderTime;
+
+        /// <summary>The furthest down the player looked, degrees of pitch.</summary>
+        public float Pitch = float.NegativeInfinity;
+        float _under;
+
+        public void Frame(GameLoop loop, SceneObject player, Stretch stretch, float dt)
+        {
+            var rig = Camera.Main(loop)!.Object.GetComponent<FollowCameraRig>()!;
+            var camera = rig.Object.Position;
+            var target = rig.Target!.Position;
+            var physics = loop.Physics;
+            int mask = rig.CollisionMask;
+            string at = $"at {loop.Time.Time:F2} s (feet {player.Position}, camera {camera}, target {target})";
+            if (physics.CheckSphere(camera, NearPlaneRadius(rig.Object.GetComponent<Camera>()!), mask, QueryTriggers.Ignore))
+                Faults.Add($"the camera is inside geometry {at}");
+            if (physics.CheckSphere(target, rig.CameraRadius, mask, QueryTriggers.Ignore))
+                Faults.Add($"the camera target is inside geometry {at}");
+            var chest = player.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Chest)!.Position;
+            var toChest = chest - camera;
+            if (physics.Raycast(camera, Vec3.Normalize(toChest), out var hit, toChest.Length(), mask, QueryTriggers.Ignore))
+                Faults.Add($"{hit.Collider!.Object.Name} hides the character's chest from the camera {at}");
+            float pitch = Angles.ToEuler(rig.Target.Rotation).X;
+            Pitch = MathF.Max(Pitch, pitch > 180f ? pitch - 360f : pitch);
+            _under = stretch == Stretch.Under ? _under + dt : 0f;
+            if (stretch == Stretch.Elsewhere)
+                return;
+            float distance = Vec3.Distance(camera, target);
+            if (distance < Close)
+                CloseTime += dt;
+            Nearest = MathF.Min(Nearest, distance);
+            if (stretch != Stretch.Under)
+                return;
+            UnderTime += dt;
+            if (_under > 0.5f)
+                NearestSettled = MathF.Min(NearestSettled, distance);
+
+        }
+
+        // The near plane's half-diagonal at the window's 16:9.
+        static float NearPlaneRadius(Camera camera)
+        {
+            float halfHeight = camera.NearClip * MathF.Tan(camera.FieldOfView * Angles.Deg2Rad / 2f);
+            return halfHeight * MathF.Sqrt(1f + 16f / 9f * (16f / 9f));
+        }
+    }
+
+    // The scene played along the route from its start, with a look down (the right stick's y for 0.3 s)
+    // first; the watch sees every frame, and is told where the character is.
+    static CameraWatch Play(string scene, IReadOnlyList<RouteStep> route, float look, bool uneven, Func<SceneObject, Stretch> stretch)
+    {
+        var loop = TestLoop.New(new MemoryPreferenceStore());
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Scene = scene });
+        loop.Content.LoadsOnCallingThread = true;
+        var steps = route.Take(1).Append(new RouteStep.Look(new Vec2(0f, look), 0.3f)).Concat(route.Skip(1));
+        var pilot = new RoutePilot(loop, steps);
+        loop.Input.Backend = pilot;
+        loop.Scenes.Load(scene);
+        var frames = new IrregularFrames(31) { HitchChance = 0.01 };
+        var watch = new CameraWatch();
+        for (int frame = 0; frame < 30000 && !pilot.Done; frame++)
+        {
+            float dt = uneven ? frames.Next() : 1f / 60f;
+            loop.Frame(dt);
+            if (loop.Scene.FindWithTag("Player") is { } player && pilot.Current is not RouteStep.WaitUntil { What: "the character is in the level" })
+                watch.Frame(loop, player, stretch(player), dt);
+        }
+        Assert.True(pilot.Done, $"the route stopped at {pilot.Current}");
+        return watch;
+    }
+
+    static bool Running<T>(SceneObject player) where T : AbstractAbility => player.GetComponent<AbilityScheduler>()!.CurrentAbility is T;
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0.6f, 15f, false)]
+    [InlineData(1.5f, 28f, false)]
+    [InlineData(1.5f, 28f, true)]
+    public void Through_the_parkour_courses_low_ceiling_and_tunnel_the_camera_keeps_the_character_in_view_from_behind(float look, float pitch,
+        bool uneven)
+    {
+        // From the start to standing up past the tunnel.
+        var route = LevelRoutes.ParkourCourse.Take(12).ToList();
+        var watch = Play(GameSetup.ParkourCourseScene, route, look, uneven, player => player.Position.Z switch
+        {
+            > 5.3f and < 8.7f when Running<Crouch>(player) => Stretch.Under,
+            > 13.3f and < 17.5f when Running<Crawl>(player) => Stretch.Under,
+            > 4f and < 10f or > 12f and < 21f => Stretch.Passing,
+            _ => Stretch.Elsewhere,
+        });
+
+        Assert.Empty(watch.Faults);
+        Assert.Equal(pitch, watch.Pitch, 0);
+        Assert.InRange(watch.UnderTime, 3f, 5f);
+        Assert.True(watch.NearestSettled > 2.5f, $"pulled in to {watch.NearestSettled:F2} m from the target under the ceiling");
+        // Pulled in close only going in under a ceiling and coming out, looking down, a few tenths of a second each time.
+        Assert.InRange(watch.CloseTime, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.6f, true)]
+    public void Crouched_on_the_carrier_under_the_playgrounds_low_beam_the_camera_keeps_the_character_in_view(float look, bool uneven)
+    {
+        var watch = Play(GameSetup.PlaygroundScene, LevelRoutes.Platforms, look, uneven, player =>
+            player.Position is { X: > 26.5f and < 31.5f, Y: > 0.9f, Z: > -6.5f and < -3.5f } && Running<Crouch>(player) ? Stretch.Passing : Stretch.Elsewhere);
+
+        Assert.Empty(watch.Faults);
+        // Looking down, the camera is pulled in for a moment as the beam comes over, and each of the beam's
+        // posts passes behind the character; it never comes up against the character's back.
+        Assert.True(watch.Nearest > 0.6f, $"pulled in to {watch.Nearest:F2} m from the target under the beam");
+    }
+}
