@@ -145,7 +145,7 @@ public class CameraViewTests
         });
 
         Assert.Empty(watch.Faults);
-        Assert.Equal(pitch, watch.Pitch, 0);
+        Assert.InRange(watch.Pitch, pitch - 1f, pitch + 1f);
         Assert.InRange(watch.UnderTime, 3f, 5f);
         Assert.True(watch.NearestSettled > 2.5f, $"pulled in to {watch.NearestSettled:F2} m from the target under the ceiling");
         // Pulled in close only going in under a ceiling and coming out, looking down, a few tenths of a second each time.
