@@ -24,6 +24,13 @@ public sealed partial class ExecutableTests
         p.WaitForExit(10000);
     }
 
+    // The log is still open for writing in the running game.
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     [WindowFact]
     public void An_instant_click_on_the_story_card_starts_the_level_live_and_in_its_recording()
     {
@@ -33,7 +40,9 @@ public sealed partial class ExecutableTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "FIRST_LAUNCH": 1 }""");
 
-        var game = Game.Start(display, "--scene", "MainMenu", "--frames", "300", "--fixed-dt", "0.0166667",
+        // No frame count that fits every machine: a fast one would end the run before the click arrives.
+        // The run goes on until the level is playing, then is stopped the way a player's desktop stops it.
+        var game = Game.Start(display, "--scene", "MainMenu", "--frames", "100000", "--fixed-dt", "0.0166667",
             "--record", recording, "--data-dir", data);
         // This run's window (other tests may have windows of their own on the display).
         string pid = game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -41,6 +50,14 @@ public sealed partial class ExecutableTests
         Thread.Sleep(1500);
         // The story card's centre at 1280×720: 410 px from the left, 410 px from the top.
         Xdo(xdotool, display, "search", "--pid", pid, "--name", "Ledgeline", "mousemove", "--window", "%1", "410", "410", "click", "1");
+        string log = Path.Combine(data, "ledgeline.log");
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (DateTime.UtcNow < deadline && !game.HasExited
+            && !(File.Exists(log) && ReadShared(log).Contains("level scene: playing")))
+            Thread.Sleep(100);
+        Thread.Sleep(300);
+        using (var stop = Process.Start("kill", ["-TERM", pid]))
+            stop.WaitForExit();
         var live = Game.Wait(game, ["--record", recording]);
         Assert.True(live.ExitCode == 0, live.Error + live.Output);
         Assert.Contains("level scene: playing levels/Level0", live.Output);
