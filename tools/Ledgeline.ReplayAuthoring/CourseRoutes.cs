@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Parvex.Abilities;
+using Parvex.Climbing;
 
 namespace Ledgeline.ReplayAuthoring;
 
@@ -91,7 +92,9 @@ public static class CourseRoutes
     /// <summary>
     /// Through the climbing course's move sections beyond x = 44: up the column of lips by two hops, down
     /// again by two (down and to the right, down and to the left), right to the lip beside and back left,
-    /// let go; a leap off the side of the free ledge; a jump back from one wall to the wall behind, let go.
+    /// let go; a leap off the side of the free ledge; a jump back from one wall to the wall behind, let go;
+    /// up onto the drop platform by a hop and a climb up, a slow walk off its far edge into a hang, a drop
+    /// to the lip below it and a let go.
     /// </summary>
     public static IReadOnlyList<RouteStep> ClimbMoves =>
     [
@@ -121,7 +124,23 @@ public static class CourseRoutes
             "the wall behind is held"),
         new RouteStep.Idle(0.6f),
         .. LetGo,
-        new RouteStep.GoTo(72f, 1.4f),
+
+        new RouteStep.GoTo(88.5f, 1.4f),
+        .. GrabAt(89.5f, "the lip on the drop platform's front"),
+        .. Hop(0f, 1f, "hop up to the platform's edge"),
+        new RouteStep.Press(GamepadButton.South), // climb up
+        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "standing on the drop platform"),
+        new RouteStep.GoTo(91f, 4.5f),
+        new RouteStep.GoTo(95f, 4.5f, Walk: true, Until: loop => Ability<DropToClimb>(loop)?.IsAbilityRunning == true),
+        new RouteStep.WaitUntil(loop => Hanging(loop) && Climb(loop)!.CurrentCollider?.Object.Name == "Drop Cornice",
+            "hanging from the platform's far edge"),
+        new RouteStep.Idle(0.6f),
+        new RouteStep.Press(GamepadButton.East), // down to the lip below
+        new RouteStep.WaitUntil(loop => Hanging(loop) && Climb(loop)!.CurrentCollider?.Object.Name == "Drop Lip Below",
+            "the lip below the edge is held"),
+        new RouteStep.Idle(0.6f),
+        .. LetGo,
+        new RouteStep.GoTo(97f, 3f),
         new RouteStep.Idle(0.5f),
     ];
 
@@ -155,6 +174,8 @@ public static class CourseRoutes
     static SceneObject? Player(GameLoop loop) => loop.Scene.FindWithTag("Player");
 
     static ClimbAbility? Climb(GameLoop loop) => Player(loop)?.GetComponent<ClimbAbility>();
+
+    static T? Ability<T>(GameLoop loop) where T : Component => Player(loop)?.GetComponent<T>();
 
     static bool Grounded(GameLoop loop) => Player(loop)?.GetComponent<Ledgeline.Engine.Physics.CapsuleController>()?.IsGrounded == true;
 

@@ -6,7 +6,8 @@ namespace Ledgeline.Desktop.Tests.Replay;
 
 /// <summary>
 /// The recorded run through the climbing course's move sections (hops up, down and across, the leap off
-/// the free ledge, the jump back) played back headless by the executable.
+/// the free ledge, the jump back, off a floor edge into a hang and down to the ledge below) played back
+/// headless by the executable.
 /// </summary>
 public sealed partial class ClimbMovesReplayTests : IDisposable
 {
@@ -32,14 +33,14 @@ public sealed partial class ClimbMovesReplayTests : IDisposable
     }
 
     [Fact]
-    public void The_recorded_run_ends_past_the_jump_back_walls_every_time_and_names_the_moves_it_made()
+    public void The_recorded_run_ends_at_the_same_place_every_time_and_names_the_moves_it_made()
     {
         var first = Play("first", "--bench");
         var second = Play("second");
 
         Assert.Equal(first.line, second.line); // the same to the last bit
-        Assert.InRange(first.position.X, 71f, 73f); // on the ground beyond the jump-back walls
+        Assert.InRange(first.position.X, 96f, 98f); // on the ground beyond the drop platform
         Assert.InRange(first.position.Y, 0f, 0.1f);
-        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,ClimbAbility climb_states=ClimbIdleState,ClimbJumpState,ClimbDropState$", first.output);
+        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,ClimbAbility,DropToClimb climb_states=ClimbIdleState,ClimbJumpState,ClimbDropState,ClimbUpState$", first.output);
     }
 }

@@ -131,6 +131,28 @@ public sealed class ClimbFixture
     }
 
     /// <summary>
+    /// The character hanging on a lip 0.4 m wide whose top is <paramref name="top"/> metres up, with one grab
+    /// point at x = 0 (face at z = 1): it falls onto it. Braced, the lip stands out of a wall behind it
+    /// (face at z = 1.3), as the lips <paramref name="build"/> adds do; hanging free, it hangs in the air.
+    /// What <paramref name="build"/> adds comes after the catch, so that the fall cannot catch it instead.
+    /// </summary>
+    public static ClimbFixture HangingOnLip(bool braced, float top = 4f, Action<ClimbFixture>? build = null)
+    {
+        var f = new ClimbFixture();
+        f.Floor();
+        if (braced)
+            f.Wall(8f, face: 1.3f, width: 14f, name: "Back");
+        f.Lip(top, width: 0.4f, grabPoints: 1, name: "Held");
+        f.Spawn(new Vec3(0f, top - HangBelow + 0.2f, 0.5f));
+        Assert.True(f.RunUntil(() => f.Climbing && !f.Climb.IsDoingTween, 1f));
+        f.RunFor(0.8f);
+        Assert.Equal("Held", f.Climb.CurrentCollider?.Object.Name);
+        Assert.Equal(braced ? 0f : 1f, f.Climb.HangWeight, 1);
+        build?.Invoke(f);
+        return f;
+    }
+
+    /// <summary>
     /// Spawns the character <paramref name="distance"/> metres in front of a wall face at z = 1 and lets it
     /// jump straight up (no stick), until it holds a ledge and the grab tween is over, or 2 s pass.
     /// </summary>

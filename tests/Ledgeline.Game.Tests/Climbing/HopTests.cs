@@ -9,30 +9,13 @@ namespace Ledgeline.Game.Tests.Climbing;
 /// <summary>
 /// Hopping from ledge to ledge: which ledges the hop search takes (distance, height, the stick's
 /// direction, braced or hanging free), what blocks the flight, the side hop off a free ledge, the jump
-/// back to the wall behind, and the hop's timing. The held ledge is a lip 0.4 m wide whose top is 4 m
-/// up with one grab point at x = 0; the character falls onto it. Braced, the lips stand out of a wall
-/// behind them; hanging free, they hang in the air.
+/// back to the wall behind, and the hop's timing, from a lip 4 m up (<see cref="ClimbFixture.HangingOnLip"/>).
 /// </summary>
 public class HopTests
 {
     const float Top = 4f;
 
-    static ClimbFixture HangingOn(bool braced, Action<ClimbFixture>? build = null)
-    {
-        var f = new ClimbFixture();
-        f.Floor();
-        if (braced)
-            f.Wall(8f, face: 1.3f, width: 14f, name: "Back");
-        f.Lip(Top, width: 0.4f, grabPoints: 1, name: "Held");
-        f.Spawn(new Vec3(0f, Top - ClimbFixture.HangBelow + 0.2f, 0.5f));
-        Assert.True(f.RunUntil(() => f.Climbing && !f.Climb.IsDoingTween, 1f));
-        f.RunFor(0.8f);
-        Assert.Equal("Held", f.Climb.CurrentCollider?.Object.Name);
-        Assert.Equal(braced ? 0f : 1f, f.Climb.HangWeight, 1);
-        // What the hop is to meet comes after the catch, so that the fall onto the held lip cannot catch it instead.
-        build?.Invoke(f);
-        return f;
-    }
+    static ClimbFixture HangingOn(bool braced, Action<ClimbFixture>? build = null) => ClimbFixture.HangingOnLip(braced, Top, build);
 
     /// <summary>Holds the stick for a frame (the climb reads last frame's stick), then presses jump with it.</summary>
     static void Hop(ClimbFixture f, float x, float y)

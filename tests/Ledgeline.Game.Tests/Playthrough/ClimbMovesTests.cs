@@ -66,13 +66,14 @@ public class ClimbMovesTests
     }
 
     [Fact]
-    public void The_route_hops_up_down_and_across_leaps_off_the_free_ledge_and_jumps_back_to_the_wall_behind()
+    public void The_route_makes_every_move_of_the_course_on_the_ledges_meant_for_it()
     {
         var run = Play();
         Assert.Equal([
             "Hop Lip 1", "Hop Lip 2", "Hop Lip 3", "Hop Lip 2", "Hop Lip 1", "Hop Lip Beside", "Hop Lip 1",
             "Free Ledge",
             "Jump Back Wall", "Jump Back Target",
+            "Drop Front Lip", "Drop Platform", "Drop Cornice", "Drop Lip Below",
         ], run.Held);
 
         // The leap off the free ledge (x = 58) lands well to its right.
@@ -80,9 +81,13 @@ public class ClimbMovesTests
         // The wall behind is held facing back across the path.
         Assert.Equal(180f, run.Arrivals.Single(a => a.Ledge == "Jump Back Target").Yaw, 1);
 
+        // Off the far edge of the drop platform (x = 94) into a hang facing back at it.
+        Assert.Equal(270f, run.Arrivals.Single(a => a.Ledge == "Drop Cornice").Yaw, 1);
+
         var summary = RunSummary.Of(run.Loop)!;
+        Assert.Contains(typeof(DropToClimb), summary.Abilities);
         Assert.Contains(typeof(ClimbJumpState), summary.ClimbStates);
         Assert.Contains(typeof(ClimbDropState), summary.ClimbStates);
-        Assert.InRange(run.Player.Position.X, 71f, 73f);
+        Assert.InRange(run.Player.Position.X, 96f, 98f);
     }
 }
