@@ -283,10 +283,11 @@ public static class LevelRoutes
         new RouteStep.GoTo(-0.6f, 10.5f), // landing out of the first blade's lane
         new RouteStep.GoTo(0f, 12f),
         new RouteStep.GoTo(0f, 22f), // between the lanes, through the second star
-        new RouteStep.GoTo(0f, 22.3f, Radius: 0.3f, Jump: true, Walk: true, Moving: loop => new Vec2(BridgeX(loop), 22.3f)),
-        new RouteStep.GoTo(0f, 26f, Radius: 0.4f, Walk: true, Moving: loop => new Vec2(BridgeX(loop), 26f)), // onto it
+        // Running, not walking: walking slowly at an edge drops the character over it into a hang.
+        new RouteStep.GoTo(0f, 22.3f, Radius: 0.3f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 22.3f)),
+        new RouteStep.GoTo(0f, 26f, Radius: 0.4f, Moving: loop => new Vec2(BridgeX(loop), 26f)), // onto it
         new RouteStep.WaitUntil(Grounded, "landing on the bridge"),
-        new RouteStep.GoTo(0f, 26f, Radius: 0.2f, Walk: true, Moving: loop => new Vec2(BridgeX(loop), 26f)), // to its middle
+        new RouteStep.GoTo(0f, 26f, Radius: 0.2f, Moving: loop => new Vec2(BridgeX(loop), 26f)), // to its middle
         new RouteStep.WaitUntil(loop => GE.Instance?.starController.count >= 3, "riding the bridge through the third star"),
         new RouteStep.GoTo(0f, 27.1f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 27.1f)),
         new RouteStep.GoTo(0f, 35f, Until: ResultShown),
