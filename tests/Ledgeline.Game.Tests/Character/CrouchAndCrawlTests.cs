@@ -154,28 +154,67 @@ public class CrouchAndCrawlTests
         f.AssertNoWarnings();
     }
 
-    [Fact]
-    public void Getting_up_from_a_crawl_under_a_crouch_height_ceiling_ends_in_a_crouch_on_the_floor()
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(1.2f)]
+    public void Getting_up_from_a_crawl_under_a_crouch_height_ceiling_crouches_at_once_and_never_stands(float underside)
     {
-        var f = UnderCeilingAhead(1.5f, feet: new Vec3(0f, 0f, 4f));
+        var f = UnderCeilingAhead(underside, feet: new Vec3(0f, 0f, 4f));
         f.Controller.OnCrawl(true);
         f.RunFor(1.5f);
         var crawl = Assert.IsType<Crawl>(f.Scheduler.CurrentAbility);
         f.Controller.OnCrawl(true);
-        float lowest = float.MaxValue, highest = float.MinValue;
+        float lowest = float.MaxValue, highest = float.MinValue, tallest = 0f;
+        bool stoodUp = false;
+        int frames = 0;
         f.RunUntil(() =>
         {
+            frames++;
             lowest = MathF.Min(lowest, f.Feet.Y);
             highest = MathF.Max(highest, f.Feet.Y);
+            tallest = MathF.Max(tallest, f.Capsule.Height);
+            stoodUp |= f.Animator.GetCurrentStateInfo(0).IsName("Crawl to Stand") || f.Animator.GetNextStateInfo(0).IsName("Crawl to Stand");
             return f.Scheduler.CurrentAbility is Crouch;
         }, 3f);
         f.RunFor(0.5f);
 
         Assert.False(crawl.IsAbilityRunning);
         Assert.IsType<Crouch>(f.Scheduler.CurrentAbility);
+        Assert.InRange(frames, 1, 3);
+        Assert.False(stoodUp, "the crawl-to-stand clip played under the ceiling");
+        // Never taller than the room under the ceiling, not even for a frame.
+        Assert.InRange(tallest, 0.5f, underside - lowest);
         Assert.InRange(lowest, 0.05f, 0.1f);
         Assert.InRange(highest, 0.05f, 0.1f);
         CharacterFixture.Near(new Vec3(0f, 0.08f, 4f), f.Feet, 0.05f);
         f.AssertNoWarnings();
+    }
+
+    [Fact]
+    public void A_ceiling_that_comes_over_while_the_character_stands_up_from_a_crawl_leaves_it_crouched_under_it()
+    {
+        var f = new CharacterFixture();
+        f.Floor();
+        f.Spawn(Vec3.Zero, abilities: CharacterFixture.Parkour);
+        f.Controller.OnCrawl(true);
+        f.RunFor(1.5f);
+        var crawl = Assert.IsType<Crawl>(f.Scheduler.CurrentAbility);
+        f.Controller.OnCrawl(true);
+        f.RunFor(0.3f);
+        Assert.True(f.Animator.GetCurrentStateInfo(0).IsName("Crawl to Stand"));
+
+        // A slab slides in over the getting-up character, 1.4 m over the floor.
+        f.Box("Slab", new Vec3(0f, 1.9f, 0f), new Vec3(3f, 1f, 3f));
+        float tallest = 0f;
+        f.RunUntil(() =>
+        {
+            tallest = MathF.Max(tallest, f.Capsule.Height);
+            return !crawl.IsAbilityRunning;
+        }, 3f);
+        f.Frame();
+
+        Assert.InRange(tallest, 0.5f, 1.4f - f.Feet.Y);
+        Assert.IsType<Crouch>(f.Scheduler.CurrentAbility);
+        Assert.Equal(1f, f.Capsule.Height, 3);
     }
 }

@@ -7,7 +7,9 @@ namespace Parvex.Abilities;
 /// Crawling on the ground, toggled by the crawl action and forced under a ceiling lower than about
 /// knee-to-hip height. It plays a stand-to-crawl transition, crawls (the only phase that moves), and on
 /// a further press with room overhead plays the crawl-to-stand transition and ends. The capsule is
-/// <see cref="capsuleHeightOnCrawl"/> high for the whole crawl.
+/// <see cref="capsuleHeightOnCrawl"/> high for the whole crawl. Under a ceiling too low to stand under
+/// (but not to crouch under) the press ends the crawl at once, without standing up, and the crouch the
+/// ceiling forces takes over; the capsule never grows taller than the room over it.
 /// </summary>
 public sealed class Crawl : AbstractAbility
 {
@@ -33,12 +35,14 @@ public sealed class Crawl : AbstractAbility
     ICapsule _capsule = null!;
     bool _startingCrawl;
     bool _stoppingCrawl;
+    float _defaultCapsuleHeight;
     float _defaultCapsuleRadius;
 
     protected override void OnCreate()
     {
         _mover = GetComponent<IMover>()!;
         _capsule = GetComponent<ICapsule>()!;
+        _defaultCapsuleHeight = _capsule.GetCapsuleHeight();
         _defaultCapsuleRadius = _capsule.GetCapsuleRadius();
     }
 
@@ -80,17 +84,28 @@ public sealed class Crawl : AbstractAbility
         _mover.Move(_action.move, crawlSpeed, true);
         if (_action.crawl && !ForceCrawlByHeight())
         {
+            _mover.StopMovement();
+            if (RoomOverhead() < _defaultCapsuleHeight)
+            {
+                // Getting up into the crouch the ceiling forces: standing up would put the head through it.
+                StopAbility();
+                return;
+            }
             SetAnimationState(stopCrawlAnimationState, 0.1f);
             _stoppingCrawl = true;
-            _mover.StopMovement();
         }
     }
 
+    // Standing size only where it fits: something may have come over the character while it got up.
     public override void OnStopAbility()
     {
         _startingCrawl = false;
         _stoppingCrawl = false;
-        _capsule.ResetCapsuleSize();
+        float room = RoomOverhead();
+        if (room >= _defaultCapsuleHeight)
+            _capsule.ResetCapsuleSize();
+        else
+            _capsule.SetCapsuleSize(MathF.Max(room, capsuleHeightOnCrawl), _defaultCapsuleRadius);
     }
 
     /// <summary>
@@ -99,4 +114,8 @@ public sealed class Crawl : AbstractAbility
     /// </summary>
     public bool ForceCrawlByHeight() =>
         OverheadProbe.Blocked(Loop.Physics, Object.Position, _defaultCapsuleRadius, MaxHeightToStartCrawl, capsuleHeightOnCrawl, obstaclesMask);
+
+    /// <summary>How tall a capsule of the standing radius may be here, up to standing height, metres.</summary>
+    float RoomOverhead() =>
+        OverheadProbe.Room(Loop.Physics, Object.Position, _defaultCapsuleRadius, _defaultCapsuleHeight, obstaclesMask);
 }
