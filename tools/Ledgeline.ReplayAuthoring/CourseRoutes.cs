@@ -83,6 +83,8 @@ public static class CourseRoutes
         new RouteStep.Hold(1f, 0f, "shimmy along", Until: loop => Player(loop)!.Position.X > 1f),
         new RouteStep.PressKey(Key.F3, "the debug overlay on"),
         new RouteStep.Idle(1f),
+        new RouteStep.PressKey(Key.F3, "every physics query too"),
+        new RouteStep.Idle(0.5f),
         new RouteStep.PressKey(Key.F3, "the debug overlay off"),
         new RouteStep.Press(GamepadButton.South), // climb up
         new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "standing on the long ledge"),

@@ -272,10 +272,7 @@ public sealed class DesktopApp
             // Focus and the app's own keys follow the frame's input, so a replay repeats them too.
             _focusPause.Apply(loop.Time, loop.Input.Frame.Focused);
             if (loop.Input.GetKeyDown(Key.F3))
-            {
-                overlay.Visible = !overlay.Visible;
-                loop.Debug.Enabled = overlay.Visible;
-            }
+                overlay.Cycle(loop);
             if (window != null)
             {
                 if (loop.Input.GetKeyDown(Key.F11))

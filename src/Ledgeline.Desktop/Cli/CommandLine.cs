@@ -34,7 +34,8 @@ public static partial class CommandLine
                              object, field) and exit 1 when there is one, or print "content ok"
           --help             show this text
 
-        keys: F3 debug overlay, F11 fullscreen
+        keys: F3 debug overlay (colliders and what the moves probe; again: every physics query too;
+              a third time: off), F11 fullscreen
         """;
 
     // Options a replay takes from its recording; giving them again would contradict it.

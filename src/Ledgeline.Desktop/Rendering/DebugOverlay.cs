@@ -7,12 +7,15 @@ namespace Ledgeline.Desktop.Rendering;
 
 /// <summary>
 /// The F3 overlay: frame times, what renders, the status lines of every <see cref="IDebugStatus"/>
-/// component, and the labels of the loop's debug shapes (their wires are drawn in the 3D pass).
+/// component, and the labels of the loop's debug shapes (their wires are drawn in the 3D pass). Its
+/// <see cref="View"/> says which shapes the loop records: the abilities' probes, or every physics query too.
 /// </summary>
 public sealed class DebugOverlay
 {
     const int FontSize = 18;
     const int Line = 22;
+    const string ProbesLine = "showing colliders and ability probes (F3 again: every physics query too)";
+    const string AllQueriesLine = "showing every physics query too (F3 again: off)";
 
     readonly StringBuilder _text = new(256);
     readonly List<IDebugStatus> _statuses = new();
@@ -21,7 +24,21 @@ public sealed class DebugOverlay
     string _frameLine = "";
     double _shownFrameMs = -1;
 
-    public bool Visible { get; set; }
+    /// <summary>What the overlay shows; set it through <see cref="Show"/> or <see cref="Cycle"/>, which tell the loop.</summary>
+    public DebugView View { get; private set; }
+
+    public bool Visible => View != DebugView.Off;
+
+    /// <summary>The next view (F3): off, the abilities' probes, every physics query too, off again.</summary>
+    public void Cycle(GameLoop loop) => Show(loop, View == DebugView.AllQueries ? DebugView.Off : View + 1);
+
+    /// <summary>Shows <paramref name="view"/>: the loop records debug shapes for it, physics queries only for <see cref="DebugView.AllQueries"/>.</summary>
+    public void Show(GameLoop loop, DebugView view)
+    {
+        View = view;
+        loop.Debug.Enabled = view != DebugView.Off;
+        loop.Physics.DrawQueries = view == DebugView.AllQueries;
+    }
 
     /// <summary>Draws the overlay; <paramref name="frameMs"/> and <paramref name="gameMs"/> are the last frame's times.</summary>
     public void Draw(GameLoop loop, SceneRenderer renderer, double frameMs, double gameMs, int height)
@@ -48,6 +65,8 @@ public sealed class DebugOverlay
         Shadowed(_frameLine, 10, y, Raylib_cs.Color.White);
         y += Line;
         Shadowed($"scene {loop.Scene.Name}  time {loop.Time.Time:0.00} s  scale {loop.Time.TimeScale:0.##}", 10, y, Raylib_cs.Color.White);
+        y += Line;
+        Shadowed(View == DebugView.Probes ? ProbesLine : AllQueriesLine, 10, y, Raylib_cs.Color.White);
         y += Line;
         foreach (var line in _text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
