@@ -15,6 +15,12 @@ public sealed class GameOptions
     /// <summary>Logs, analytics journals and scheduled reminders go here.</summary>
     public required string StateDir { get; init; }
 
+    /// <summary>Larger files the game keeps for the player (the ghosts of best runs); null keeps none.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>A file to write the ghost of this run to when the game closes (recording a course's ghost), or null.</summary>
+    public string? RecordGhost { get; init; }
+
     /// <summary>A language code that replaces the device language (null: the device's).</summary>
     public string? Language { get; init; }
 

@@ -49,6 +49,8 @@ public static class GameSetup
             loop.AddSystem(new Particles());
         if (loop.GetSystem<PlayerOptionsSystem>() == null)
             loop.AddSystem(new PlayerOptionsSystem());
+        GhostStore.Use(loop, options.DataDir);
+        LoopLocal<GhostRecordingRequest>.Set(loop, options.RecordGhost == null ? null : new GhostRecordingRequest(options.RecordGhost));
         loop.Content.RegisterScenes();
         foreach (var name in DeveloperScenes)
         {
@@ -65,9 +67,17 @@ public static class GameSetup
         LaunchLevel.Set(loop, options.Level, options.Arena);
     }
 
+    sealed record GhostRecordingRequest(string File);
+
     /// <summary>Called once when the app closes (window closed, last frame run): saves what must survive.</summary>
     public static void Shutdown(GameLoop loop)
     {
+        if (LoopLocal<GhostRecordingRequest>.Get() is { } request && GhostStore.Current is { } store)
+        {
+            store.Take.RunSeconds = PlayClock.Current?.Seconds ?? store.Take.End;
+            GhostFile.Save(request.File, store.Take);
+            loop.Log.Info($"ghost of this run ({store.Take.Count} poses, {new FileInfo(request.File).Length} bytes) written to {request.File}");
+        }
         // Where the player ended up, in round-trip form: replays of the same recording must agree.
         if (loop.Scene.FindWithTag("Player") is { } player)
         {

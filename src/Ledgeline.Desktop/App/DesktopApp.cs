@@ -46,7 +46,7 @@ public sealed class DesktopApp
     {
         Recording? replay = null;
         var options = _options;
-        foreach (var (option, path) in new[] { ("--record", options.Record), ("--screenshot", options.Screenshot) })
+        foreach (var (option, path) in new[] { ("--record", options.Record), ("--screenshot", options.Screenshot), ("--record-ghost", options.RecordGhost) })
         {
             if (path != null && OutputFile.Problem(path) is { } problem)
             {
@@ -126,6 +126,8 @@ public sealed class DesktopApp
             ContentRoot = contentRoot,
             ConfigDir = dirs.Config,
             StateDir = dirs.State,
+            DataDir = dirs.Data,
+            RecordGhost = options.RecordGhost,
             Language = options.Language,
             Scene = options.Scene,
             Level = options.Level,

@@ -28,6 +28,7 @@ public static partial class CommandLine
           --screenshot FILE  write a PNG of the last frame to FILE
           --record FILE      record the input and frame times of this run to FILE
           --replay FILE      play a recording back exactly, then quit
+          --record-ghost F   when the run ends, write its ghost (the character's poses) to F
           --headless         run the game loop without a window
           --bench            at exit print frame timings (and render fps in a window)
           --check-content    load every scene, level, prefab and replay, print each problem (file,
@@ -77,6 +78,7 @@ public static partial class CommandLine
                     "--fixed-dt" => options with { FixedDelta = Seconds(Value()) },
                     "--screenshot" => options with { Screenshot = PngPath(Value()) },
                     "--record" => options with { Record = NonEmpty(arg, Value()) },
+                    "--record-ghost" => options with { RecordGhost = NonEmpty(arg, Value()) },
                     "--replay" => options with { Replay = NonEmpty(arg, Value()) },
                     "--headless" => options with { Headless = true },
                     "--bench" => options with { Bench = true },

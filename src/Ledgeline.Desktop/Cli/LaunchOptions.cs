@@ -23,6 +23,9 @@ public sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
+
+    /// <summary>A file for the ghost of this run, written when it ends (a course's shipped ghost).</summary>
+    public string? RecordGhost { get; init; }
     public string? Replay { get; init; }
     public bool Headless { get; init; }
     public bool Bench { get; init; }

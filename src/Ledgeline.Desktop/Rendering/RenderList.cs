@@ -53,7 +53,7 @@ public sealed class RenderList
     [
         SurfaceKind.Effect, SurfaceKind.Character, SurfaceKind.Prop, SurfaceKind.Key, SurfaceKind.Star, SurfaceKind.Blade,
         SurfaceKind.Hazard, SurfaceKind.Door, SurfaceKind.Pushable, SurfaceKind.Ladder, SurfaceKind.Ledge, SurfaceKind.WallRun,
-        SurfaceKind.Platform, SurfaceKind.Wall, SurfaceKind.Finish, SurfaceKind.Ground,
+        SurfaceKind.Platform, SurfaceKind.Wall, SurfaceKind.Finish, SurfaceKind.Ground, SurfaceKind.Ghost,
     ];
 
     // Walks the scene by index (no allocation) and sorts every visible renderer into the batches. The
@@ -68,15 +68,16 @@ public sealed class RenderList
         _triangleMeshes.Clear();
         _time = loop.Time.Time;
         _eye = eye;
-        Visit(loop.Scene.Roots);
-        Visit(loop.Scenes.Survivors.Roots);
+        Visit(loop.Scene.Roots, null);
+        Visit(loop.Scenes.Survivors.Roots, null);
         AddParticles(loop);
         InstanceCount = Casting.Count + Unshadowed.Count + Translucent.Count + _triangleMeshes.Count;
         Casting.SortNearFirst();
         Unshadowed.SortNearFirst();
     }
 
-    void Visit(IReadOnlyList<SceneObject> objects)
+    // A branch under an enabled GhostLook is drawn see-through in its colour.
+    void Visit(IReadOnlyList<SceneObject> objects, GhostLook? ghost)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -84,6 +85,12 @@ public sealed class RenderList
             if (!o.ActiveSelf || o.IsDestroyed)
                 continue;
             var components = o.Components;
+            var look = ghost;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is GhostLook { Enabled: true } own)
+                    look = own;
+            }
             bool drawn = false;
             for (int c = 0; c < components.Count; c++)
             {
@@ -92,12 +99,12 @@ public sealed class RenderList
                     case MeshRenderer renderer:
                         drawn = true;
                         if (renderer.Enabled)
-                            Add(renderer);
+                            Add(renderer, look);
                         break;
                     case Bone bone:
                         drawn = true;
                         if (bone.Enabled)
-                            Add(bone);
+                            Add(bone, look);
                         break;
                     case Animator:
                         drawn = true;
@@ -112,19 +119,19 @@ public sealed class RenderList
                         Add(collider);
                 }
             }
-            Visit(o.Children);
+            Visit(o.Children, look);
         }
     }
 
-    void Add(MeshRenderer r)
+    void Add(MeshRenderer r, GhostLook? ghost)
     {
-        var kind = r.Surface;
+        var kind = ghost != null ? SurfaceKind.Ghost : r.Surface;
         // A trigger volume (the finish, a damage zone) or a see-through box seen from inside would cover
         // the whole view with its faces: while the camera is in it, or about to be, it is not drawn.
         if (r.Shape == RenderShape.Box && (SurfacePalette.IsTranslucent(kind) || IsTriggerVolume(r.Object))
             && BoxHolds(r.PrimitiveToWorld(), _eye, VolumeClearance))
             return;
-        var tint = r.Tint ?? SurfacePalette.Of(kind);
+        var tint = ghost?.Tint ?? r.Tint ?? SurfacePalette.Of(kind);
         var group = SurfacePalette.IsTranslucent(kind) ? Translucent
             : r.CastShadows && kind is not (SurfaceKind.Star or SurfaceKind.Key or SurfaceKind.Ground or SurfaceKind.Effect) ? Casting
             : Unshadowed;
@@ -182,23 +189,23 @@ public sealed class RenderList
     }
 
     // A bone of the animated mannequin, in the pose the animation system wrote this frame, with its parts.
-    void Add(Bone bone)
+    void Add(Bone bone, GhostLook? ghost)
     {
         var world = bone.Object.LocalToWorld;
-        AddSolid(bone.Shape, bone.Center, bone.Size, bone.Radius, bone.Axis, bone.Length, bone.Color, world, fromJoint: true);
+        AddSolid(bone.Shape, bone.Center, bone.Size, bone.Radius, bone.Axis, bone.Length, ghost?.Tint ?? bone.Color, world, fromJoint: true, ghost != null);
         var parts = bone.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            AddSolid(p.Shape, p.Center, p.Size, p.Radius, p.Axis, p.Length, p.Color, world, fromJoint: false);
+            AddSolid(p.Shape, p.Center, p.Size, p.Radius, p.Axis, p.Length, ghost?.Tint ?? p.Color, world, fromJoint: false, ghost != null);
         }
     }
 
     // A bone's capsule starts at its joint; a part's capsule starts at its centre.
-    void AddSolid(BoneShape shape, Vec3 center, Vec3 size, float radius, Vec3 axis, float length, Engine.Core.Color color, in Matrix4x4 world, bool fromJoint)
+    void AddSolid(BoneShape shape, Vec3 center, Vec3 size, float radius, Vec3 axis, float length, Engine.Core.Color color, in Matrix4x4 world, bool fromJoint, bool ghost)
     {
-        const SurfaceKind kind = SurfaceKind.Character;
-        var group = Casting;
+        var kind = ghost ? SurfaceKind.Ghost : SurfaceKind.Character;
+        var group = ghost ? Translucent : Casting;
         switch (shape)
         {
             case BoneShape.Capsule:

@@ -23,9 +23,10 @@ public static class SurfacePalette
         SurfaceKind.Pushable => new Color(0.62f, 0.44f, 0.26f),
         SurfaceKind.Blade => new Color(0.72f, 0.74f, 0.78f),
         SurfaceKind.Effect => new Color(1.00f, 0.95f, 0.70f),
+        SurfaceKind.Ghost => new Color(0.55f, 0.85f, 1.00f),
         _ => new Color(0.70f, 0.70f, 0.70f),
     };
 
     /// <summary>Kinds drawn see-through, after everything opaque.</summary>
-    public static bool IsTranslucent(SurfaceKind kind) => kind == SurfaceKind.Finish;
+    public static bool IsTranslucent(SurfaceKind kind) => kind is SurfaceKind.Finish or SurfaceKind.Ghost;
 }

@@ -59,4 +59,7 @@ public enum SurfaceKind
 
     /// <summary>Sparks, dust and confetti: unlit, in the tint's colour (the renderer's particles).</summary>
     Effect,
+
+    /// <summary>The ghost of a best run: see-through, glowing at its edges (see <see cref="GhostLook"/>).</summary>
+    Ghost,
 }

@@ -48,6 +48,32 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_ghost_is_drawn_see_through_in_its_colour_and_casts_no_shadow()
+    {
+        var loop = TestLoop.New();
+        loop.Content.Root = Ledgeline.Engine.Content.ContentLibrary.FindRoot();
+        var runner = loop.Scene.CreateObject("Runner");
+        runner.AddComponent<Animator>().SkeletonAsset = "animation/humanoid.skeleton.json";
+        var ghost = loop.Scene.CreateObject("Ghost");
+        var look = ghost.AddComponent<GhostLook>();
+        ghost.AddComponent<Animator>().SkeletonAsset = "animation/humanoid.skeleton.json";
+        loop.Scene.CreateObject("Shoe", ghost).AddComponent<MeshRenderer>().Surface = SurfaceKind.Prop;
+
+        var list = new RenderList();
+        var eye = new Vec3(0f, 1f, -20f);
+        list.Collect(loop, eye);
+        int body = list.Casting.CountOf((int)SurfaceKind.Character);
+        Assert.True(body > 10, $"the runner's body drew {body} solids");
+        Assert.Equal(body + 1, list.Translucent.CountOf((int)SurfaceKind.Ghost));    // the same body, and the shoe
+        Assert.Equal(0, list.Casting.CountOf((int)SurfaceKind.Prop));
+
+        look.Enabled = false;                                                      // an ordinary figure again
+        list.Collect(loop, eye);
+        Assert.Equal(0, list.Translucent.CountOf((int)SurfaceKind.Ghost));
+        Assert.Equal(2 * body, list.Casting.CountOf((int)SurfaceKind.Character));
+    }
+
+    [Fact]
     public void Instances_carry_their_world_placement_and_kinds_go_to_their_passes()
     {
         var loop = TestLoop.New();

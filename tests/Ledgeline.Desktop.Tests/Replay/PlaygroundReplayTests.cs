@@ -1,3 +1,5 @@
+using Ledgeline.Engine.Content;
+
 namespace Ledgeline.Desktop.Tests.Replay;
 
 /// <summary>
@@ -29,6 +31,18 @@ public sealed class PlaygroundReplayTests : IDisposable
         Assert.InRange(first.Position.Z, 23.5f, 27.5f);
         Assert.InRange(first.Position.X, -3f, 3f);
         Assert.InRange(first.Position.Y, 0f, 0.2f);
+    }
+
+    [Fact]
+    public void The_shipped_playground_ghost_is_this_run_recorded_again_to_the_byte()
+    {
+        // The playground races content/ghosts/Playground.ghost, made with --record-ghost from this replay.
+        // When the run changes, the ghost no longer shows it: record it again with the same command.
+        string written = Path.Combine(_dir, "Playground.ghost");
+        var run = Ledgeline.Desktop.Tests.Executable.Game.Run(display: null, "--headless", "--replay", Recording,
+            "--data-dir", Path.Combine(_dir, "ghost"), "--record-ghost", written);
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        Assert.Equal(File.ReadAllBytes(System.IO.Path.Combine(ContentLibrary.FindRoot()!, "ghosts", "Playground.ghost")), File.ReadAllBytes(written));
     }
 
     [Fact]

@@ -57,6 +57,7 @@ out vec4 finalColor;
 #define PUSHABLE 13
 #define BLADE 14
 #define EFFECT 15
+#define GHOST 16
 
 #define SHAPE_BOX 0
 #define SHAPE_CYLINDER 2
@@ -392,6 +393,16 @@ void main()
     {
         finalColor = vec4(base, 1.0);
         return;
+    }
+#elif SURFACE == GHOST
+    {
+        // Faint in the middle of each limb and bright along its silhouette, so the figure reads as a
+        // glowing outline the level shows through.
+        float facing = abs(dot(n, normalize(cameraPosition - fragWorld)));
+        float edge = (1.0 - facing) * (1.0 - facing);
+        alpha = 0.18 + 0.55 * edge;
+        glow = toLinear(base) * (0.45 + 1.1 * edge);
+        shine = 0.0;
     }
 #endif
 

@@ -39,6 +39,9 @@ public sealed class PopUpLevelFinished : PopUp
     /// <summary>The run's result, once shown (null before, or outside a level visit).</summary>
     public RunResult? Result { get; private set; }
 
+    /// <summary>Raised with the run's result when the pop-up shows it (the ghost keeps a new best run).</summary>
+    public event Action<RunResult>? Finished;
+
     /// <summary>Seconds of real time after the pop-up appears before Space continues (a jump held into the finish must not skip it).</summary>
     public const float SpaceDelay = 0.4f;
 
@@ -58,7 +61,10 @@ public sealed class PopUpLevelFinished : PopUp
         int stars = GE.For(this)?.starController?.count ?? 0;
         visit?.Finish(Loop, stars);
         if (firstFinish && PlayClock.Current is { } clock)
+        {
             Result = BestRuns.Record(Loop.Prefs, visit!.Level, clock.Seconds, stars);
+            Finished?.Invoke(Result.Value);
+        }
         EventManager.ReportEvent(AppEvents.Level_Finish, "level", Settings.GetCurrentLevel());
         Translate();
         GE.For(this)?.soundController?.PlayPopUpLevelFinish();
