@@ -39,12 +39,7 @@ public sealed class GhostRun : Component
 
     protected override void OnCreate()
     {
-        _store = GhostStore.Current;
-        if (_store == null)
-        {
-            Log.Warning($"{this}: the game has no ghost store (GameSetup makes it); there is no ghost to race and none is recorded");
-            return;
-        }
+        _store = GhostStore.Of(Loop);
         // The level loader, made before this, has opened the level's visit; a course has none.
         var visit = LevelVisit.Current;
         _level = visit?.Level ?? Object.Scene.Name;

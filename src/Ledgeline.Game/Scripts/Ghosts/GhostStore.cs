@@ -27,8 +27,18 @@ public sealed class GhostStore
     /// <summary>The file (or content path) <see cref="Best"/> was read from, or null while it holds none.</summary>
     public string? BestSource { get; set; }
 
-    /// <summary>The store of the calling game, or null before <see cref="Use"/>.</summary>
+    /// <summary>The store of the calling game, or null before <see cref="Use"/> or <see cref="Of"/>.</summary>
     public static GhostStore? Current => LoopLocal<GhostStore>.Get();
+
+    /// <summary>The store of <paramref name="loop"/>; a game set up without a data folder gets one that keeps no files.</summary>
+    public static GhostStore Of(GameLoop loop)
+    {
+        if (ReferenceEquals(GameLoop.Current, loop) && Current is { } store)
+            return store;
+        var made = new GhostStore(null);
+        LoopLocal<GhostStore>.Set(loop, made);
+        return made;
+    }
 
     /// <summary>Gives <paramref name="loop"/> its store, with the player's data folder (null: none).</summary>
     public static void Use(GameLoop loop, string? dataDirectory) => LoopLocal<GhostStore>.Set(loop, new GhostStore(dataDirectory));
