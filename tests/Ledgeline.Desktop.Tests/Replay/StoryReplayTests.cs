@@ -7,7 +7,7 @@ namespace Ledgeline.Desktop.Tests.Replay;
 
 /// <summary>
 /// Every story level's recorded run (content/replays/level-N.replay, written by tools/Ledgeline.ReplayAuthoring
-/// levels), each started as --level N and played back headless by the executable, a few side by side.
+/// levels), each started as --level N and played back headless by the executable, two side by side.
 /// </summary>
 public sealed class StoryRuns : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class StoryRuns : IDisposable
         loop.Content.Root = root;
         Levels = loop.Content.InstantiatePrefab("prefabs/StoryLevels").Root!.GetComponent<StoryLevels>()!.levels.Count;
         Outputs = new string[Levels];
-        Parallel.For(0, Levels, new ParallelOptions { MaxDegreeOfParallelism = 4 }, n =>
+        Parallel.For(0, Levels, new ParallelOptions { MaxDegreeOfParallelism = 2 }, n =>
         {
             string recording = RecordedRuns.Path($"level-{n}.replay");
             if (!File.Exists(recording))
