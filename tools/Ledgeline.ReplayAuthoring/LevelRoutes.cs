@@ -13,7 +13,7 @@ namespace Ledgeline.ReplayAuthoring;
 public static class LevelRoutes
 {
     /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
-    public const int StoryLevels = 6;
+    public const int StoryLevels = 8;
 
     /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
     public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
@@ -26,6 +26,8 @@ public static class LevelRoutes
         "Level3" => Level3,
         "Level4" => Level4,
         "Level5" => Level5,
+        "Level6" => Level6,
+        "Level7" => Level7,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -103,10 +105,13 @@ public static class LevelRoutes
         return ResultShown(loop) && popUp!.stars.Count(s => s.ActiveSelf) == GE.Instance!.starController.count;
     }
 
-    /// <summary>Up to a wall's face (from <paramref name="z"/>, facing +z), a jump straight at it, and the hold after the catch.</summary>
-    static RouteStep[] GrabWall(float x, float z, string what) =>
+    /// <summary>
+    /// Up to a wall's face (to <paramref name="z"/>, facing +z, or -z with <paramref name="facing"/> -1), a jump
+    /// straight at it, and the hold after the catch.
+    /// </summary>
+    static RouteStep[] GrabWall(float x, float z, string what, float facing = 1f) =>
     [
-        new RouteStep.GoTo(x, z - 1f),
+        new RouteStep.GoTo(x, z - facing),
         new RouteStep.GoTo(x, z, Radius: 0.15f, Jump: true),
         new RouteStep.WaitUntil(Hanging, what + " is held"),
         new RouteStep.Idle(0.4f),
@@ -151,7 +156,7 @@ public static class LevelRoutes
     static readonly Dictionary<string, float> LastX = new();
 
     // Where level 3's sliding bridge is along x.
-    static float BridgeX(GameLoop loop) => Find(loop, "Level4/Bridge")?.Position.X ?? 0f;
+    static float BridgeX(GameLoop loop) => Find(loop, "Level6/Bridge")?.Position.X ?? 0f;
 
     // True when a platform sliding along x has its centre within [min, max].
     static bool BeamAt(GameLoop loop, string path, float min, float max) => Find(loop, path)?.Position.X is float x && x >= min && x <= max;
@@ -270,12 +275,58 @@ public static class LevelRoutes
         new RouteStep.GoTo(13f, 11.5f, Until: ResultShown),
     ];
 
+    // The start (z -3..7, its edge over the pit a 3 m ledge), the first gap (z 7..13.5) with its wall's lane
+    // at x -2.5..-1.3 over the pit (top -3 m), the first ledge (z 13.5..21.5, top -1.5 m), the second gap
+    // (z 21.5..28) over the void with its lane at x 1.3..2.5, the second ledge (z 28..36, top -3 m) with the
+    // saw crossing at z 32, the last gap (z 36..42.5) between two walls, the goal (z 42.5..50.5, top -4.5 m).
+    static readonly RouteStep[] Level4 =
+    [
+        Spawned,
+        new RouteStep.GoTo(1.5f, 6f),
+        new RouteStep.GoTo(1.5f, 10.5f), // off the edge into the pit, through its star
+        new RouteStep.WaitUntil(Grounded, "down in the pit"),
+        .. GrabWall(1f, 7.65f, "the start's edge", facing: -1f),
+        .. ClimbUp,
+        new RouteStep.GoTo(-1.75f, 1f),
+        new RouteStep.GoTo(-1.75f, 6.5f, Radius: 0.25f, Jump: true), // beside the first wall
+        new RouteStep.GoTo(-1.75f, 16f),
+        new RouteStep.GoTo(1.75f, 15.5f),
+        new RouteStep.GoTo(1.75f, 21f, Radius: 0.25f, Jump: true), // beside the second wall
+        new RouteStep.GoTo(1.75f, 30f),
+        new RouteStep.GoTo(0f, 30f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level4/Saw", 0f, 2.2f), "the saw is away from the path"),
+        new RouteStep.GoTo(-1.75f, 33.6f),
+        new RouteStep.GoTo(-1.75f, 35.5f, Radius: 0.25f, Jump: true), // beside the left wall of the last gap
+        new RouteStep.GoTo(-1f, 45f),
+        new RouteStep.GoTo(0f, 47.5f, Until: ResultShown),
+    ];
+
+    // The floor (z -3..37): the low passage (z 7..12), the corridor (z 14..22) with red bars sliding at chest
+    // height, the low bars (z 27.5, 29.5, 31.5) with the niche beside them (x -6..-4, z 27.5..31.5), the
+    // turntable (z 37..46) with its post at its centre and the boom swept round it, the goal (z 46..54).
+    static readonly RouteStep[] Level5 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 6f),
+        new RouteStep.GoTo(0f, 9.5f, HoldKey: Key.C), // into the passage, crouched
+        new RouteStep.GoTo(0f, 22.5f, HoldKey: Key.C), // and on under the sliding bars
+        new RouteStep.GoTo(0f, 25f),
+        new RouteStep.Tap(Key.Q), // roll under the bars
+        new RouteStep.GoTo(0f, 33f, Until: loop => Running<Locomotion>(loop) && Player(loop)!.Position.Z > 32f),
+        new RouteStep.GoTo(-3.2f, 32.6f),
+        new RouteStep.GoTo(-5f, 29.5f, HoldKey: Key.C), // into the niche
+        new RouteStep.GoTo(-3.2f, 32.6f, HoldKey: Key.C),
+        new RouteStep.GoTo(-1.5f, 36f, HoldKey: Key.C),
+        new RouteStep.GoTo(-1.5f, 46.5f, HoldKey: Key.C), // past the turntable's post, under its boom
+        new RouteStep.GoTo(0f, 51f, Until: ResultShown),
+    ];
+
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
     // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
     // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
     // has carried the character through the third star above the middle of its track, and jumps off ahead.
-    static readonly RouteStep[] Level4 =
+    static readonly RouteStep[] Level6 =
     [
         Spawned,
         new RouteStep.GoTo(-2f, 3.5f),
@@ -295,12 +346,12 @@ public static class LevelRoutes
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
-    static readonly RouteStep[] Level5 =
+    static readonly RouteStep[] Level7 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
         new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level5/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level7/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),
