@@ -149,6 +149,9 @@ public sealed class UIFocus
         }
 
         var direction = Repeated(held);
+        // A click this frame may have changed what is on screen (a tab shows another page): the focus
+        // looks at the interface as the click left it.
+        _ui.RefreshHitTargets();
         CollectCandidates();
         if (_focused == null || !_candidates.Contains(_focused))
         {

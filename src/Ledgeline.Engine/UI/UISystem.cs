@@ -121,6 +121,9 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>The object of the widget a pointer at a screen point would work (the top-most one there), or null.</summary>
     internal SceneObject? SelectableAt(Vec2 screen) => HandlerObject<UISelectable>(HitAt(screen));
 
+    /// <summary>Builds this frame's pointer targets again (after something the pointers did changed the interface).</summary>
+    internal void RefreshHitTargets() => BuildHitTargets();
+
     void BuildHitTargets()
     {
         _hits.Clear();

@@ -176,6 +176,26 @@ public class SelectableWidgetTests
     }
 
     [Fact]
+    public void A_click_that_shows_another_page_gives_the_focus_to_that_pages_first_widget_in_the_same_frame()
+    {
+        var page = new Page();
+        var other = page.UI.Loop.Scene.CreateObject("Other page", page.UI.Canvas.Object);
+        other.AddComponent<UIRect>().Stretch();
+        var volume = page.UI.Image("Volume", new Vec2(0, -250), new Vec2(400, 40), other).Object.AddComponent<UISlider>();
+        volume.FocusFirst = true;
+        other.SetActive(false);
+        page.Button.Clicked += () =>
+        {
+            foreach (var w in new UISelectable[] { page.Slider, page.Toggle, page.Choice })
+                w.Object.SetActive(false);
+            other.SetActive(true);
+        };
+        page.UI.Loop.Frame(1f / 60f);
+        page.Click(1040, 460);                           // the button beside the slider
+        Assert.Equal("Volume", page.UI.Loop.UI.Focus.Focused?.Object.Name);
+    }
+
+    [Fact]
     public void Clicking_a_switch_flips_it_and_clicking_a_choice_steps_back_on_its_left_part_and_on_elsewhere()
     {
         var page = new Page();

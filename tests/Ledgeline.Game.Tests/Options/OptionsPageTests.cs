@@ -190,6 +190,52 @@ public class OptionsPageTests
         Assert.Equal(0.25f, master.Gain, 3);
     }
 
+    [Fact]
+    public void Over_the_paused_level_options_and_controls_stack_on_settings_and_esc_or_B_unstacks_them_one_at_a_time()
+    {
+        var loop = TestLoop.New(new MemoryPreferenceStore());
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = 0 });
+        loop.Content.LoadsOnCallingThread = true;
+        loop.Prefs.SetInt("FIRST_LAUNCH", 1);
+        var input = new ScriptedInputBackend();
+        loop.Input.Backend = input;
+        loop.Scenes.Load(0);
+        loop.Run(10, Frame);
+        void Tap(Key key)
+        {
+            input.Hold(key);
+            loop.Frame(Frame);
+            input.Release(key);
+            loop.Frame(Frame);
+        }
+        string Open() => string.Join(",", new[] { "PauseMenu", "Settings", "Options", "Controls" }.Where(n => loop.Scene.Find("Canvas/" + n)!.ActiveSelf));
+        var player = loop.Scene.FindWithTag("Player")!;
+        var at = player.Position;
+
+        Tap(Key.Escape);
+        loop.Scene.Find("Canvas/PauseMenu/Window/Settings")!.GetComponent<UIButton>()!.Press();
+        loop.Scene.Find("Canvas/Settings/Window/Options")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(Frame);
+        Assert.Equal("Options", Open());
+        Assert.Equal(0f, loop.Time.TimeScale);
+        Tap(Key.Escape);
+        Assert.Equal("Settings", Open());
+        loop.Scene.Find("Canvas/Settings/Window/Controls")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(Frame);
+        Assert.Equal("Controls", Open());
+        input.HoldGamepad(GamepadButton.East);                // B on the gamepad goes back the same way
+        loop.Frame(Frame);
+        input.HoldGamepad(GamepadButton.East, false);
+        loop.Frame(Frame);
+        Assert.Equal("Settings", Open());
+        Tap(Key.Escape);
+        Assert.Equal("PauseMenu", Open());
+        Tap(Key.Escape);
+        Assert.Equal("", Open());
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.True(Vec3.Distance(at, player.Position) < 1e-3f, $"the player moved from {at} to {player.Position}");
+    }
+
     [Theory]
     [InlineData(false, 200, 100, 2f)]    // the mouse at twice the speed
     [InlineData(false, 100, 300, 1f)]    // the gamepad's own sensitivity leaves the mouse alone
