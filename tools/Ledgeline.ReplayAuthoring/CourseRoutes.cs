@@ -95,7 +95,7 @@ public static class CourseRoutes
     /// Through the climbing course's move sections beyond x = 44: up the column of lips by two hops, down
     /// again by two (down and to the right, down and to the left), right to the lip beside and back left,
     /// let go; a leap off the side of the free ledge; a jump back from one wall to the wall behind, let go;
-    /// up onto the drop platform by a hop and a climb up, a slow walk off its far edge into a hang, a drop
+    /// a shimmy into an inner corner and round an outer one, letting go after each; up onto the drop platform by a hop and a climb up, a slow walk off its far edge into a hang, a drop
     /// to the lip below it and a let go.
     /// </summary>
     public static IReadOnlyList<RouteStep> ClimbMoves =>
@@ -127,6 +127,26 @@ public static class CourseRoutes
         new RouteStep.Idle(0.6f),
         .. LetGo,
 
+        new RouteStep.GoTo(72.5f, 1.4f),
+        .. GrabAt(74f, "the wall with the inner corner"), // from the path round the wall in front
+        new RouteStep.Hold(1f, 0f, "shimmy into the corner", Until: loop => State(loop) is CornerInState),
+        new RouteStep.WaitUntil(loop => Hanging(loop) && Climb(loop)!.CurrentCollider?.Object.Name == "Inner Corner Side",
+            "the wall round the inner corner is held"),
+        new RouteStep.Idle(0.6f),
+        // Along it away from the corner before letting go, or the wall beside would be caught on the way down.
+        new RouteStep.Hold(0f, -1f, "shimmy out of the corner", Until: loop => Player(loop)!.Position.Z < 1.5f),
+        new RouteStep.Idle(0.4f),
+        .. LetGo,
+
+        new RouteStep.GoTo(76.5f, 0.2f),
+        new RouteStep.GoTo(78.5f, 1.4f),
+        .. GrabAt(81.5f, "the block with the outer corners"),
+        new RouteStep.Hold(1f, 0f, "shimmy to its end and round the corner", Until: loop => State(loop) is CornerOutState),
+        new RouteStep.WaitUntil(Hanging, "the block's side is held"),
+        new RouteStep.Idle(0.6f),
+        .. LetGo,
+
+        new RouteStep.GoTo(85f, 1.4f),
         new RouteStep.GoTo(88.5f, 1.4f),
         .. GrabAt(89.5f, "the lip on the drop platform's front"),
         .. Hop(0f, 1f, "hop up to the platform's edge"),
@@ -176,6 +196,8 @@ public static class CourseRoutes
     static SceneObject? Player(GameLoop loop) => loop.Scene.FindWithTag("Player");
 
     static ClimbAbility? Climb(GameLoop loop) => Player(loop)?.GetComponent<ClimbAbility>();
+
+    static ClimbStateBase? State(GameLoop loop) => Climb(loop)?.Context.CurrentClimbState;
 
     static T? Ability<T>(GameLoop loop) where T : Component => Player(loop)?.GetComponent<T>();
 

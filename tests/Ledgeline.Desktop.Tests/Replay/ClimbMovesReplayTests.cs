@@ -6,7 +6,8 @@ namespace Ledgeline.Desktop.Tests.Replay;
 
 /// <summary>
 /// The recorded run through the climbing course's move sections (hops up, down and across, the leap off
-/// the free ledge, the jump back, off a floor edge into a hang and down to the ledge below) played back
+/// the free ledge, the jump back, an inner and an outer corner, off a floor edge into a hang and down to
+/// the ledge below) played back
 /// headless by the executable.
 /// </summary>
 public sealed partial class ClimbMovesReplayTests : IDisposable
@@ -41,6 +42,6 @@ public sealed partial class ClimbMovesReplayTests : IDisposable
         Assert.Equal(first.line, second.line); // the same to the last bit
         Assert.InRange(first.position.X, 96f, 98f); // on the ground beyond the drop platform
         Assert.InRange(first.position.Y, 0f, 0.1f);
-        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,ClimbAbility,DropToClimb climb_states=ClimbIdleState,ClimbJumpState,ClimbDropState,ClimbUpState$", first.output);
+        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,ClimbAbility,DropToClimb climb_states=ClimbIdleState,ClimbJumpState,ClimbDropState,CornerInState,CornerOutState,ClimbUpState$", first.output);
     }
 }

@@ -6,12 +6,15 @@ namespace Ledgeline.Game.Tests.Climbing;
 /// <summary>Moving sideways along a ledge, and its ends.</summary>
 public class ShimmyTests
 {
-    // A ledge 3 m wide (x −1.5 … 1.5) at 3 m; the character grabs it in the middle.
+    // A ledge 3 m wide (x −1.5 … 1.5) at 3 m between walls too high to grab that carry its face on, so
+    // that its ends are ends (not corners to go round); the character grabs it in the middle.
     static ClimbFixture Hanging()
     {
         var f = new ClimbFixture();
         f.Floor();
         f.Wall(3f, width: 3f);
+        f.Wall(6f, width: 1f, x: -2f, name: "Left Wall");
+        f.Wall(6f, width: 1f, x: 2f, name: "Right Wall");
         Assert.True(f.JumpAndGrab(x: -0.3f));
         f.RunFor(0.8f); // the catch animation is over
         return f;

@@ -73,6 +73,8 @@ public class ClimbMovesTests
             "Hop Lip 1", "Hop Lip 2", "Hop Lip 3", "Hop Lip 2", "Hop Lip 1", "Hop Lip Beside", "Hop Lip 1",
             "Free Ledge",
             "Jump Back Wall", "Jump Back Target",
+            "Inner Corner Wall", "Inner Corner Side",
+            "Outer Corner Block",
             "Drop Front Lip", "Drop Platform", "Drop Cornice", "Drop Lip Below",
         ], run.Held);
 
@@ -81,6 +83,9 @@ public class ClimbMovesTests
         // The wall behind is held facing back across the path.
         Assert.Equal(180f, run.Arrivals.Single(a => a.Ledge == "Jump Back Target").Yaw, 1);
 
+        // Round the inner corner onto the wall facing +X; the outer corner is on the same block, turned to its side.
+        Assert.Equal(90f, run.Arrivals.Single(a => a.Ledge == "Inner Corner Side").Yaw, 1);
+        Assert.Contains(typeof(CornerOutState), RunSummary.Of(run.Loop)!.ClimbStates);
         // Off the far edge of the drop platform (x = 94) into a hang facing back at it.
         Assert.Equal(270f, run.Arrivals.Single(a => a.Ledge == "Drop Cornice").Yaw, 1);
 
@@ -88,6 +93,7 @@ public class ClimbMovesTests
         Assert.Contains(typeof(DropToClimb), summary.Abilities);
         Assert.Contains(typeof(ClimbJumpState), summary.ClimbStates);
         Assert.Contains(typeof(ClimbDropState), summary.ClimbStates);
+        Assert.Contains(typeof(CornerInState), summary.ClimbStates);
         Assert.InRange(run.Player.Position.X, 96f, 98f);
     }
 }
