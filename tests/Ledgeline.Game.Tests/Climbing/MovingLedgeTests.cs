@@ -34,6 +34,36 @@ public class MovingLedgeTests
         f.AssertNoWarnings();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ledge_moved_by_moving_scenery_carries_the_character_in_the_same_frame(bool uneven)
+    {
+        // MoveObject2 moves first in the frame, before the climb follows its ledge: the character keeps its
+        // place on the ledge at the end of every frame, not one frame's travel behind it.
+        var (f, ledge) = Hanging();
+        var mover = ledge.AddComponent<MoveObject2>();
+        mover.direction = new Vec3(1f, 0.5f, 0f);
+        mover.distance = 0.6f;
+        mover.speed = 0.6f;
+        f.Frame();
+        Vec3 offset = f.Feet - ledge.Position;
+        var frames = new Ledgeline.Tests.Shared.IrregularFrames(12) { HitchChance = 0 };
+        Vec3 last = ledge.Position;
+        float moved = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            f.Loop.Frame(uneven ? frames.Next() : f.FrameTime);
+            Assert.True(f.Climbing);
+            moved += Vec3.Distance(last, ledge.Position);
+            last = ledge.Position;
+            Assert.True(Vec3.Distance(ledge.Position + offset, f.Feet) < 0.002f,
+                $"frame {i}: {Vec3.Distance(ledge.Position + offset, f.Feet) * 100f:F1} cm off its place on the ledge");
+        }
+        Assert.True(moved > 1f, $"the ledge moved only {moved:F2} m");
+        f.AssertNoWarnings();
+    }
+
     [Fact]
     public void A_ledge_that_jumps_sideways_is_held_again_where_it_landed()
     {
