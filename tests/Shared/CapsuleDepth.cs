@@ -16,6 +16,19 @@ public static class CapsuleDepth
     public static float Of(CapsuleController c, Func<Collider, bool>? counts = null)
     {
         c.GetCapsule(out var bottom, out var top, out float radius);
+        return Of(c, bottom, top, radius, counts);
+    }
+
+    /// <summary>The same for an upright capsule collider (a character that is a physics body), unscaled.</summary>
+    public static float Of(CapsuleCollider c, Func<Collider, bool>? counts = null)
+    {
+        var center = c.Object.Position + c.Center;
+        float half = MathF.Max(0f, c.Height / 2f - c.Radius);
+        return Of(c, center - Vec3.UnitY * half, center + Vec3.UnitY * half, c.Radius, counts);
+    }
+
+    static float Of(Collider c, Vec3 bottom, Vec3 top, float radius, Func<Collider, bool>? counts)
+    {
         if (!Overlaps(c, bottom, top, radius, counts))
             return 0f;
         float low = 0f, high = radius;
@@ -30,7 +43,7 @@ public static class CapsuleDepth
         return high;
     }
 
-    static bool Overlaps(CapsuleController c, Vec3 bottom, Vec3 top, float radius, Func<Collider, bool>? counts)
+    static bool Overlaps(Collider c, Vec3 bottom, Vec3 top, float radius, Func<Collider, bool>? counts)
     {
         var found = new Collider[16];
         int n = c.Object.Loop.Physics.OverlapCapsule(bottom, top, radius, found, PhysicsWorld.AllLayers, QueryTriggers.Ignore);

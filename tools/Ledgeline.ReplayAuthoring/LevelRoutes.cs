@@ -135,7 +135,9 @@ public static class LevelRoutes
 
     static ClimbAbility? Climb(GameLoop loop) => Player(loop)?.GetComponent<ClimbAbility>();
 
-    static bool Grounded(GameLoop loop) => Player(loop)?.GetComponent<Ledgeline.Engine.Physics.CapsuleController>()?.IsGrounded == true;
+    static bool Grounded(GameLoop loop) =>
+        Player(loop) is { } player
+        && (player.GetComponent<Ledgeline.Engine.Physics.CapsuleController>()?.IsGrounded ?? player.GetComponent<Parvex.Components.IMover>()?.IsGrounded() ?? false);
 
     /// <summary>The character hangs still from a ledge (the catch's tween over).</summary>
     static bool Hanging(GameLoop loop) => Climb(loop) is { IsAbilityRunning: true, IsDoingTween: false } climb

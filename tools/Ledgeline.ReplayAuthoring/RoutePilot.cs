@@ -132,7 +132,9 @@ public sealed class RoutePilot : IInputBackend
         if (go.HoldKey is { } held)
             frame.SetKey(held, true);
         var position = player.Position;
-        bool grounded = player.GetComponent<CapsuleController>()?.IsGrounded ?? true;
+        // The capsule's own flag where there is one (the recorded runs were made with it), the mover's
+        // for a character that is a physics body.
+        bool grounded = player.GetComponent<CapsuleController>()?.IsGrounded ?? player.GetComponent<Parvex.Components.IMover>()?.IsGrounded() ?? true;
         if (_jumpFrame > 0)
         {
             // Taking off: the button is pressed every other frame until the feet leave the ground (a

@@ -113,7 +113,12 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Coefficient of friction of the body's contacts (0 = ice).</summary>
+    /// <summary>
+    /// Coefficient of friction of the body's contacts (0 = ice), while it is dynamic. A contact's friction
+    /// is the larger of its two sides', and moving scenery (a kinematic or static body), like a collider
+    /// standing in the world, has none of its own: what rests on it slides by its own friction, so a
+    /// frictionless body (a character whose mover decides how it moves) is never dragged along.
+    /// </summary>
     public float Friction
     {
         get => _friction;
@@ -121,9 +126,11 @@ public sealed class Body : Component
         {
             _friction = MathF.Max(0f, value);
             if (Rigid != null)
-                Rigid.Friction = _friction;
+                Rigid.Friction = SimulationFriction;
         }
     }
+
+    internal float SimulationFriction => _motionType == MotionType.Dynamic ? _friction : 0f;
 
     /// <summary>Restitution of the body's contacts, 0 (no bounce) to 1.</summary>
     public float Bounciness
@@ -254,6 +261,20 @@ public sealed class Body : Component
             Rigid.ApplyImpulse(ToJ(impulse));
     }
 
+    /// <summary>
+    /// Moves the body by <paramref name="displacement"/> (metres, world space) as the ground it stands on
+    /// carries it. An interpolated dynamic body moves where the simulation has it and where it is shown
+    /// alike, so that its own motion goes on undisturbed; setting <see cref="Position"/> instead would
+    /// teleport it to where it is shown, a part of a step behind.
+    /// </summary>
+    public void Carry(Vec3 displacement)
+    {
+        if (World != null && Rigid != null && _motionType == MotionType.Dynamic)
+            World.CarryBody(this, displacement);
+        else
+            Object.Position += displacement;
+    }
+
     // ---- lifecycle ----------------------------------------------------------------------------
 
     protected internal override void OnEnable() => Loop.Physics.Add(this);
@@ -264,7 +285,7 @@ public sealed class Body : Component
     {
         var rb = Rigid!;
         rb.AffectedByGravity = _useGravity;
-        rb.Friction = _friction;
+        rb.Friction = SimulationFriction;
         rb.Restitution = _bounciness;
         rb.EnableCcd = _continuousCollision;
         rb.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;

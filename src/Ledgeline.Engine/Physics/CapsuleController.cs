@@ -41,11 +41,8 @@ public sealed class CapsuleController : Collider
     float _slopeLimit = 45f;
     float _moveStartFeet;
 
-    GroundContact _ground;
+    readonly GroundRide _ride = new();
     Collider? _below;
-    Vec3 _groundTravel;
-    float _groundTime;
-    long _groundFrame;
 
     enum Pass : byte
     {
@@ -126,13 +123,13 @@ public sealed class CapsuleController : Collider
     public Vec3 Velocity { get; private set; }
 
     /// <summary>The collider the capsule stood on at the end of its last move (null while airborne).</summary>
-    public Collider? Ground => _ground.Collider;
+    public Collider? Ground => _ride.Ground;
 
     /// <summary>
     /// The velocity (m/s) at the feet of the ground the capsule stands on, from the ground's motion
     /// over the last fixed step's worth of frames or more; zero while airborne or on ground that stands still.
     /// </summary>
-    public Vec3 GroundVelocity { get; private set; }
+    public Vec3 GroundVelocity => _ride.Velocity;
 
     /// <summary>The world positions of the capsule's two sphere centres and its world radius.</summary>
     public void GetCapsule(out Vec3 bottom, out Vec3 top, out float radius) => CapsuleAt(Object.Position, out bottom, out top, out radius);
@@ -155,35 +152,23 @@ public sealed class CapsuleController : Collider
     public void Ride()
     {
         var world = World;
-        if (world == null || !IsActiveAndEnabled || _ground.Collider == null)
+        if (world == null || !IsActiveAndEnabled || _ride.Ground == null)
             return;
         world.EnsureSynced();
         var feet = Object.Position;
-        if (Vec3.DistanceSquared(feet, _ground.Feet) > 1e-10f || !_ground.Motion(world, out var carry, out var turn))
+        if (Vec3.DistanceSquared(feet, _ride.Feet) > 1e-10f)
         {
-            Forget();
+            _ride.Forget();
             return;
         }
-        _groundTravel += carry;
-        // Once a frame (rides later in the frame add only what the ground did since). Bodies that move
-        // in fixed steps move in some frames and not in others: the velocity is taken over at least a step.
-        if (_groundFrame != Time.FrameCount)
-        {
-            _groundFrame = Time.FrameCount;
-            _groundTime += Time.DeltaTime;
-        }
-        if (_groundTime >= Time.FixedDeltaTime)
-        {
-            GroundVelocity = _groundTravel / _groundTime;
-            _groundTravel = Vec3.Zero;
-            _groundTime = 0f;
-        }
+        if (!_ride.Follow(world, Time, out var carry, out var turn))
+            return;
         if (carry.LengthSquared() > MinMove * MinMove)
         {
             CapsuleAt(feet, out var bottom, out var top, out float radius);
             var position = feet;
             var flags = CollisionFlags.None;
-            Riding = _ground.Collider;
+            Riding = _ride.Ground;
             Slide(world, ref position, bottom - feet, top - feet, radius, carry, Pass.Carried, ref flags, out _);
             Riding = null;
             Object.Position = position;
@@ -191,35 +176,10 @@ public sealed class CapsuleController : Collider
         }
         if (turn != Quat.Identity)
             Object.Rotation = Quat.Normalize(turn * Object.Rotation);
-        _ground = GroundContact.On(_ground.Collider, Object.Position);
+        _ride.StandOn(_ride.Ground, Object.Position);
     }
 
-    // The end of a move: what it stands on now, and where.
-    void StandOn(Collider? ground)
-    {
-        if (ground == null)
-        {
-            Forget();
-            return;
-        }
-        if (ground != _ground.Collider)
-        {
-            GroundVelocity = Vec3.Zero;
-            _groundTravel = Vec3.Zero;
-            _groundTime = 0f;
-        }
-        _ground = GroundContact.On(ground, Object.Position);
-    }
-
-    void Forget()
-    {
-        _ground = default;
-        GroundVelocity = Vec3.Zero;
-        _groundTravel = Vec3.Zero;
-        _groundTime = 0f;
-    }
-
-    internal override void LeftWorld() => Forget();
+    internal override void LeftWorld() => _ride.Forget();
 
     // ---- moving -------------------------------------------------------------------------------
 
@@ -291,7 +251,7 @@ public sealed class CapsuleController : Collider
         float dt = Time.DeltaTime;
         Velocity = dt > 0f ? (position - start) / dt : Vec3.Zero;
         CollisionFlags = flags;
-        StandOn((flags & CollisionFlags.Below) != 0 ? below : null);
+        _ride.StandOn((flags & CollisionFlags.Below) != 0 ? below : null, Object.Position);
         return flags;
     }
 

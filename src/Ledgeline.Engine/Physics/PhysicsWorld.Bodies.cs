@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
             MotionType.Static => Jitter2.Dynamics.MotionType.Static,
             _ => Jitter2.Dynamics.MotionType.Dynamic,
         };
+        rb.Friction = b.SimulationFriction;
         // A static body loses its velocity by itself (and may not be given one).
         if (b.MotionType == MotionType.Kinematic)
         {

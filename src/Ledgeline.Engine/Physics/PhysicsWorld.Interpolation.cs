@@ -66,6 +66,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // A dynamic body carried by the ground under it: shown between its last two steps, it moves along
+    // with both of them and with the simulation's pose; otherwise its object is where the simulation has
+    // it, and moving the object (a teleport) moves the body.
+    internal void CarryBody(Body b, Vec3 displacement)
+    {
+        if (b.Object.TransformVersion != b.SyncedVersion)
+            SyncBody(b);
+        if (!b.ShowsInterpolated)
+        {
+            b.Object.Position += displacement;
+            return;
+        }
+        var rb = b.Rigid!;
+        rb.Position = ToJ(ToV(rb.Position) + displacement);
+        b.StepPosition += displacement;
+        b.FromPosition += displacement;
+        ShowPose(b, b.ShownPosition + displacement, b.ShownRotation);
+    }
+
     // Moves the object without telling the simulation: its body, and the colliders it carries, stay
     // where they are.
     static void ShowPose(Body b, Vec3 position, Quat rotation)

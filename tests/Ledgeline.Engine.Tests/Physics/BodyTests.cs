@@ -72,6 +72,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_frictionless_body_is_not_dragged_along_by_a_platform_that_has_friction_of_its_own()
+    {
+        // The platform's friction is its own only while it is dynamic: moving scenery lets what rests on
+        // it slide by its own friction, as a collider standing in the world does.
+        var loop = NewLoop();
+        var platform = Box(loop, new Vec3(0, -0.25f, 0), new Vec3(8, 0.5f, 8), name: "Platform");
+        var body = platform.Object.AddComponent<Body>();
+        body.IsKinematic = true;
+        body.Friction = 1f;
+        platform.Object.AddComponent<Conveyor>().Velocity = new Vec3(1, 0, 0);
+        var crate = Crate(loop, new Vec3(0, 0.5f, 0));
+        crate.Friction = 0f;
+        loop.RunFor(2f, 1f / 60f);
+
+        Near(0f, crate.Object.Position.X, 0.01f);
+        Assert.True(platform.Object.Position.X > 1.9f);
+        Near(0.5f, crate.Object.Position.Y, 0.03f);
+    }
+
+    [Fact]
     public void A_kinematic_bone_that_turns_dynamic_keeps_the_speed_its_animation_gave_it()
     {
         var loop = NewLoop();

@@ -9,7 +9,8 @@ namespace Ledgeline.Game.Tests.Character;
 /// <summary>
 /// The character on moving and turning platforms, under the uneven frame times of an ordinary window:
 /// it rides what it stands on in the same frame, takes the platform's velocity into a jump, stays
-/// grounded on a lift going down and is never pushed into static geometry.
+/// grounded on a lift going down and is never pushed into static geometry. Rows marked body play the
+/// character that is a physics body (RigidbodyMover), which rides the same way.
 /// </summary>
 public class PlatformTests
 {
@@ -78,24 +79,30 @@ public class PlatformTests
         (platform.InverseTransformPoint(f.Feet), Angles.DeltaAngle(Angles.YawOf(platform.Rotation), Angles.YawOf(f.Character.Rotation)));
 
     [Theory]
-    [InlineData(Kind.Sliding, 1)]
-    [InlineData(Kind.Sliding, 2)]
-    [InlineData(Kind.KinematicSliding, 3)]
-    [InlineData(Kind.KinematicDrifting, 4)]
-    [InlineData(Kind.Turntable, 5)]
-    [InlineData(Kind.Turntable, 6)]
-    [InlineData(Kind.Lift, 7)]
-    [InlineData(Kind.Lift, 8)]
-    public void Standing_on_a_platform_for_seconds_of_uneven_frames_keeps_the_character_where_it_stands_on_it(Kind kind, int seed)
+    [InlineData(Kind.Sliding, 1, false)]
+    [InlineData(Kind.Sliding, 2, false)]
+    [InlineData(Kind.KinematicSliding, 3, false)]
+    [InlineData(Kind.KinematicDrifting, 4, false)]
+    [InlineData(Kind.Turntable, 5, false)]
+    [InlineData(Kind.Turntable, 6, false)]
+    [InlineData(Kind.Lift, 7, false)]
+    [InlineData(Kind.Lift, 8, false)]
+    [InlineData(Kind.Sliding, 1, true)] // the physics-body character, RigidbodyMover
+    [InlineData(Kind.KinematicSliding, 3, true)]
+    [InlineData(Kind.KinematicDrifting, 4, true)]
+    [InlineData(Kind.Turntable, 5, true)]
+    [InlineData(Kind.Lift, 7, true)]
+    public void Standing_on_a_platform_for_seconds_of_uneven_frames_keeps_the_character_where_it_stands_on_it(Kind kind, int seed, bool body)
     {
         var f = new CharacterFixture();
         var platform = Platform(f, kind);
-        f.Spawn(StandingSpot(kind), yaw: 30f, abilities: CharacterFixture.GroundAndAir);
+        f.Spawn(StandingSpot(kind), yaw: 30f, abilities: CharacterFixture.GroundAndAir, physicsBody: body);
         var frames = new IrregularFrames(seed);
         for (int i = 0; i < 20; i++)
             f.Loop.Frame(frames.Next());
         var (feet, yaw) = OnPlatform(f, platform);
-        Assert.InRange(feet.Y, 0.25f, 0.25f + 0.1f); // on its top, a skin above it
+        // On its top, a skin above it (the body rests on it, a few millimetres in).
+        Assert.InRange(feet.Y, body ? 0.24f : 0.25f, 0.25f + 0.1f);
 
         var travelled = 0f;
         var last = f.Feet;
@@ -106,7 +113,7 @@ public class PlatformTests
             Assert.True(Vec3.Distance(feet, now.Feet) <= 0.01f,
                 $"{t:F2} s in: {Vec3.Distance(feet, now.Feet) * 100f:F1} cm from its spot on the platform ({now.Feet} instead of {feet})");
             Assert.True(MathF.Abs(Angles.DeltaAngle(yaw, now.Yaw)) < 1f, $"{t:F2} s in: facing {now.Yaw}° on the platform instead of {yaw}°");
-            Assert.True(f.Mover.IsGrounded() && f.Capsule.IsGrounded, $"{t:F2} s in: not grounded");
+            Assert.True(f.Moves.IsGrounded() && (body || f.Capsule.IsGrounded), $"{t:F2} s in: not grounded");
             Assert.IsType<Locomotion>(f.Scheduler.CurrentAbility);
             travelled += Vec3.Distance(last, f.Feet);
             last = f.Feet;
@@ -116,13 +123,15 @@ public class PlatformTests
     }
 
     [Theory]
-    [InlineData(Kind.Sliding)]
-    [InlineData(Kind.Turntable)]
-    public void Walking_on_a_moving_platform_goes_at_walking_speed_over_the_platform(Kind kind)
+    [InlineData(Kind.Sliding, false)]
+    [InlineData(Kind.Turntable, false)]
+    [InlineData(Kind.Sliding, true)]
+    [InlineData(Kind.KinematicSliding, true)]
+    public void Walking_on_a_moving_platform_goes_at_walking_speed_over_the_platform(Kind kind, bool body)
     {
         var f = new CharacterFixture();
         var platform = Platform(f, kind);
-        f.Spawn(StandingSpot(kind) - new Vec3(0f, 0f, 0.8f), abilities: CharacterFixture.GroundAndAir);
+        f.Spawn(StandingSpot(kind) - new Vec3(0f, 0f, 0.8f), abilities: CharacterFixture.GroundAndAir, physicsBody: body);
         var frames = new IrregularFrames(9);
         for (int i = 0; i < 20; i++)
             f.Loop.Frame(frames.Next());
@@ -138,7 +147,8 @@ public class PlatformTests
         float over = Vec3.Distance(start, OnPlatform(f, platform).Feet);
         // Walking speed is 2 m/s, reached within a few tenths of a second, whatever the platform does.
         Assert.InRange(over / elapsed, 1.2f, 2.05f);
-        Assert.InRange(f.PlanarSpeed, 1.9f, 2.05f);
+        var own = f.Moves.GetVelocity();
+        Assert.InRange(body ? new Vec2(own.X, own.Z).Length() : f.PlanarSpeed, 1.9f, 2.05f);
     }
 
     [Fact]
@@ -204,17 +214,19 @@ public class PlatformTests
 
     // A jump with the stick let go: level, the character flies on at the platform's speed.
     [Theory]
-    [InlineData(3f, 0f)]
-    [InlineData(6f, 0f)]
-    [InlineData(0f, 2f)] // a lift going up: the jump starts with its speed
-    public void A_jump_off_a_moving_platform_carries_the_platforms_velocity(float across, float up)
+    [InlineData(3f, 0f, false)]
+    [InlineData(6f, 0f, false)]
+    [InlineData(0f, 2f, false)] // a lift going up: the jump starts with its speed
+    [InlineData(3f, 0f, true)]
+    [InlineData(0f, 2f, true)]
+    public void A_jump_off_a_moving_platform_carries_the_platforms_velocity(float across, float up, bool body)
     {
         var f = new CharacterFixture();
         f.Floor(top: -5f, size: 200f);
         var platform = f.Box("Platform", new Vec3(0f, Top - 0.25f, 0f), new Vec3(3f, 0.5f, 3f));
         var velocity = new Vec3(across, up, 0f);
         Slide(platform, velocity, distance: 40f, speed: velocity.Length());
-        f.Spawn(new Vec3(0f, Top + 0.02f, 0f), abilities: CharacterFixture.GroundAndAir);
+        f.Spawn(new Vec3(0f, Top + 0.02f, 0f), abilities: CharacterFixture.GroundAndAir, physicsBody: body);
         var frames = new IrregularFrames(12);
         for (int i = 0; i < 20; i++)
             f.Loop.Frame(frames.Next());
@@ -234,9 +246,10 @@ public class PlatformTests
         Assert.True(air.IsAbilityRunning);
         Assert.InRange(f.Feet.X - from.X, across * flown * 0.95f - 0.01f, across * flown * 1.02f + 0.01f);
         Assert.InRange(MathF.Abs(f.Feet.Z - from.Z), 0f, 0.02f);
-        // 6 m/s up under 15 m/s² rises 1.2 m; with the lift's 2 m/s it starts at 8 m/s: 2.13 m.
+        // 6 m/s up under 15 m/s² rises 1.2 m; with the lift's 2 m/s it starts at 8 m/s: 2.13 m (a body
+        // jumps about 10 cm higher).
         float rise = (6f + up) * (6f + up) / 30f;
-        Assert.InRange(apex - from.Y, rise - 0.15f, rise + 0.05f);
+        Assert.InRange(apex - from.Y, rise - 0.15f, rise + (body ? 0.2f : 0.05f));
     }
 
     // The platform goes on, but whatever it does the character never ends a frame inside a wall, a
@@ -254,10 +267,11 @@ public class PlatformTests
     }
 
     [Theory]
-    [InlineData(Squeeze.PushedIntoAWall)]
-    [InlineData(Squeeze.CarriedIntoABeam)]
-    [InlineData(Squeeze.LiftedIntoACeiling)]
-    public void A_platform_never_pushes_the_character_into_static_geometry(Squeeze squeeze)
+    [InlineData(Squeeze.PushedIntoAWall, false)]
+    [InlineData(Squeeze.CarriedIntoABeam, false)]
+    [InlineData(Squeeze.LiftedIntoACeiling, false)]
+    [InlineData(Squeeze.CarriedIntoABeam, true)]
+    public void A_platform_never_pushes_the_character_into_static_geometry(Squeeze squeeze, bool body)
     {
         var f = new CharacterFixture();
         f.Floor();
@@ -284,14 +298,16 @@ public class PlatformTests
                 feet = new Vec3(0f, 0.52f, 0f);
                 break;
         }
-        f.Spawn(feet, abilities: CharacterFixture.GroundAndAir);
+        f.Spawn(feet, abilities: CharacterFixture.GroundAndAir, physicsBody: body);
         bool Static(Collider c) => c.Object != platform;
         var frames = new IrregularFrames(13);
+        // A body rests a few millimetres into what it touches, as the simulation's contacts do.
+        float tolerance = body ? 0.01f : CapsuleDepth.Tolerance;
         for (float t = 0f; t < 6f; t += f.Loop.Time.FrameDeltaTime)
         {
             f.Loop.Frame(frames.Next());
-            float depth = CapsuleDepth.Of(f.Capsule, Static);
-            Assert.True(depth <= CapsuleDepth.Tolerance, $"{t:F2} s in: {depth:F3} m inside static geometry at {f.Feet}");
+            float depth = body ? CapsuleDepth.Of(f.Character.GetComponent<CapsuleCollider>()!, Static) : CapsuleDepth.Of(f.Capsule, Static);
+            Assert.True(depth <= tolerance, $"{t:F2} s in: {depth:F3} m inside static geometry at {f.Feet}");
         }
         f.AssertNoWarnings();
     }

@@ -65,9 +65,8 @@ public sealed class Mover : Component, IMover, ICapsule
     bool _useRotationRootMotion = true;
     Vec3 _velocity;
 
-    // The level part of the velocity of the ground the character left, kept while it is in the air (a
-    // jump off a moving platform flies on with it); its vertical part went into the velocity at take-off.
-    Vec3 _carriedVelocity;
+    // What the character keeps of the moving ground it left, while it is in the air.
+    GroundMomentum _momentum;
 
     // The carried velocity that went into the controller's last move (its measured velocity holds it).
     Vec3 _movedWithCarried;
@@ -129,9 +128,10 @@ public sealed class Mover : Component, IMover, ICapsule
         {
             bool wasGrounded = _controller.IsGrounded;
             Vec3 groundVelocity = _controller.GroundVelocity;
-            _movedWithCarried = _carriedVelocity;
-            _controller.Move((_velocity + _carriedVelocity) * dt);
-            KeepGroundVelocity(wasGrounded, groundVelocity);
+            _movedWithCarried = _momentum.Level;
+            _controller.Move((_velocity + _momentum.Level) * dt);
+            _velocity.Y += _momentum.Update(wasGrounded, _controller.IsGrounded, groundVelocity,
+                (_controller.CollisionFlags & CollisionFlags.Sides) != 0);
         }
     }
 
@@ -210,7 +210,7 @@ public sealed class Mover : Component, IMover, ICapsule
     {
         _speed = 0f;
         _velocity = Vec3.Zero;
-        _carriedVelocity = Vec3.Zero;
+        _momentum = default;
         _animator?.SetFloat(_animIDSpeed, 0f);
         _animator?.SetFloat(_animIDMotionSpeed, 0f);
     }
@@ -231,7 +231,7 @@ public sealed class Mover : Component, IMover, ICapsule
         _controller.Enabled = false;
         Object.Position = newPosition;
         _controller.Enabled = wasEnabled;
-        _carriedVelocity = Vec3.Zero;
+        _momentum = default;
     }
 
     public Quat GetRotationFromDirection(Vec3 direction) =>
@@ -282,7 +282,7 @@ public sealed class Mover : Component, IMover, ICapsule
     public void DisableCollision()
     {
         _controller.Enabled = false;
-        _carriedVelocity = Vec3.Zero;
+        _momentum = default;
     }
 
     // ---- per-frame steps --------------------------------------------------------------------------
@@ -328,24 +328,6 @@ public sealed class Mover : Component, IMover, ICapsule
             Vec3 away = Vec3.Normalize(new Vec3(hit.Normal.X, -1f, hit.Normal.Z));
             _controller.Move(away * (3f * _controller.SkinWidth));
         }
-    }
-
-    // Leaving moving ground (a jump, a step off its edge) the character keeps the ground's velocity:
-    // the vertical part joins its own, the level part is carried along until it lands or meets a wall.
-    void KeepGroundVelocity(bool wasGrounded, Vec3 groundVelocity)
-    {
-        if (_controller.IsGrounded)
-        {
-            _carriedVelocity = Vec3.Zero;
-            return;
-        }
-        if (wasGrounded)
-        {
-            _carriedVelocity = new Vec3(groundVelocity.X, 0f, groundVelocity.Z);
-            _velocity.Y += groundVelocity.Y;
-        }
-        if ((_controller.CollisionFlags & CollisionFlags.Sides) != 0)
-            _carriedVelocity = Vec3.Zero;
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

@@ -13,10 +13,14 @@ namespace Parvex.Components;
 /// the step also keeps a body that stands on walkable ground moving along it (up and down slopes at
 /// the speed it was given, pressed onto it, with gravity held off so that it never slides down a
 /// walkable slope), and lifts it onto steps up to <see cref="StepOffset"/> high. The body should have
-/// no friction: the mover decides how it moves. A character carries this mover or <see cref="Mover"/>;
-/// the abilities see no difference.
+/// no friction: the mover decides how it moves. It rides what it stands on as the capsule controller
+/// does: early in every frame the ground's motion since the last frame carries and turns the body (and a
+/// wall or a beam in the way stops it), and leaving moving ground it keeps the ground's velocity. A
+/// character carries this mover or <see cref="Mover"/>; the abilities see no difference.
 /// </summary>
-[ExecutionOrder(ExecutionOrders.Mover)]
+// Its per-frame work is the ride, which comes before anything looks at the character; its fixed-step
+// work is the ground test and hold, and the velocities it sets the abilities' Move calls set themselves.
+[ExecutionOrder(ExecutionOrders.Riding)]
 public sealed class RigidbodyMover : Component, IMover, ICapsule
 {
     /// <summary>Smoothing time of turning towards the target yaw, seconds.</summary>
@@ -58,6 +62,8 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
     /// <summary>Rising faster than the ground under it by this much (m/s), the body has left it (a jump).</summary>
     const float LaunchSpeed = 1f;
 
+    /// <summary>How far short of what is in its way a carried body stops, metres.</summary>
+    const float CarrySkin = 0.01f;
 
     float _speed;
     float _animationBlend;
@@ -79,7 +85,18 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
     CapsuleCollider? _capsule;
     MainCameraCache _mainCamera;
     readonly Collider[] _overlaps = new Collider[8];
+    readonly HitInfo[] _carryHits = new HitInfo[8];
     HitInfo _ground;
+    bool _groundHit;
+
+    /// <summary>The ground the body stands on, as it rides it.</summary>
+    readonly GroundRide _ride = new();
+
+    /// <summary>What the body keeps of the moving ground it left; its level part is in the body's velocity.</summary>
+    GroundMomentum _momentum;
+
+    /// <summary>The last carry was stopped by something in the way: the ground was going on without the body.</summary>
+    bool _carryBlocked;
 
     /// <summary>Lifted onto a step in the last fixed step: its edge may still be beside the ground test.</summary>
     bool _steppedUp;
@@ -122,9 +139,14 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         _animIDMotionSpeed = Animator.StringToHash("Motion Speed");
     }
 
+    protected override void OnUpdate() => Ride();
+
     protected override void OnFixedUpdate()
     {
+        bool wasOnGround = _ride.Ground != null;
+        Vec3 groundVelocity = _ride.Velocity;
         GroundedCheck();
+        KeepToGround(wasOnGround, groundVelocity);
         Vec3 v = Body.Velocity;
         if (_useGravity && Capsule.Enabled && !_useRootMotion && Grounded && StandsOnWalkableGround(v, out float follow))
         {
@@ -143,6 +165,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         if (!_useRootMotion || _animator == null)
             return;
         float dt = Time.DeltaTime;
+        _momentum = default;
         if (dt > 0f)
             Body.Velocity = _animator.DeltaPosition / dt;
         Object.Rotation = Object.Rotation * _animator.DeltaRotation;
@@ -158,7 +181,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         float dt = Time.DeltaTime;
         bool noInput = moveInput.LengthSquared() < 1e-10f;
         float target = noInput ? 0f : targetSpeed;
-        Vec3 velocity = Body.Velocity;
+        Vec3 velocity = GetVelocity();
         float current = new Vec2(velocity.X, velocity.Z).Length();
         float magnitude = MathF.Min(moveInput.Length(), 1f);
         float k = Math.Clamp(dt * SpeedChangeRate, 0f, 1f);
@@ -190,23 +213,25 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         if (_useRootMotion)
             return;
         Vec3 heading = Vec3.Normalize(Vec3.Transform(Vec3.UnitZ, Angles.Yaw(_targetRotation)));
-        Body.Velocity = new Vec3(heading.X * _speed, Body.Velocity.Y, heading.Z * _speed);
+        Body.Velocity = new Vec3(heading.X * _speed, Body.Velocity.Y, heading.Z * _speed) + _momentum.Level;
     }
 
     public void Move(Vec3 velocity) =>
-        Body.Velocity = _useGravity ? new Vec3(velocity.X, Body.Velocity.Y, velocity.Z) : velocity;
+        Body.Velocity = (_useGravity ? new Vec3(velocity.X, Body.Velocity.Y, velocity.Z) : velocity) + _momentum.Level;
 
     public void StopMovement()
     {
         Body.Velocity = Vec3.Zero;
+        _momentum = default;
         _speed = 0f;
         _animator?.SetFloat(_animIDSpeed, 0f);
         _animator?.SetFloat(_animIDMotionSpeed, 0f);
     }
 
-    public void SetVelocity(Vec3 velocity) => Body.Velocity = velocity;
+    public void SetVelocity(Vec3 velocity) => Body.Velocity = velocity + _momentum.Level;
 
-    public Vec3 GetVelocity() => Body.Velocity;
+    /// <summary>The body's own velocity: without the level velocity kept from moving ground it left.</summary>
+    public Vec3 GetVelocity() => Body.Velocity - _momentum.Level;
 
     public float GetGravity() => Gravity;
 
@@ -214,8 +239,12 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
 
     public void DisableGravity() => Body.UseGravity = _useGravity = false;
 
-    /// <summary>Teleports the body to where it would be a fixed step after <paramref name="newPosition"/>.</summary>
-    public void SetPosition(Vec3 newPosition) => Body.Position = newPosition + Body.Velocity * Time.FixedDeltaTime;
+    /// <summary>Teleports the body to where it would be a fixed step after <paramref name="newPosition"/>; it leaves the ground it rode.</summary>
+    public void SetPosition(Vec3 newPosition)
+    {
+        Body.Position = newPosition + Body.Velocity * Time.FixedDeltaTime;
+        LeaveGround();
+    }
 
     public Quat GetRotationFromDirection(Vec3 direction) =>
         Angles.Yaw(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
@@ -264,7 +293,11 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
 
     public void EnableCollision() => Capsule.Enabled = true;
 
-    public void DisableCollision() => Capsule.Enabled = false;
+    public void DisableCollision()
+    {
+        Capsule.Enabled = false;
+        LeaveGround();
+    }
 
     // ---- per-step work ----------------------------------------------------------------------------
 
@@ -273,9 +306,71 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
     void GroundedCheck()
     {
         Vec3 origin = Object.Position + Vec3.UnitY * (2f * GroundedRadius);
-        Grounded = Loop.Physics.SphereCast(origin, GroundedRadius, -Vec3.UnitY, out _ground, GroundedCheckDistance + GroundedRadius,
-            GroundLayers, QueryTriggers.Ignore) || _steppedUp;
+        _groundHit = Loop.Physics.SphereCast(origin, GroundedRadius, -Vec3.UnitY, out _ground, GroundedCheckDistance + GroundedRadius,
+            GroundLayers, QueryTriggers.Ignore);
+        Grounded = _groundHit || _steppedUp;
         _steppedUp = false;
+    }
+
+    // The ground the ride follows: taken when the body comes to stand on a collider, kept while it stays
+    // on it (the ride renews it every frame) and let go when the body leaves the ground, which then hands
+    // its velocity to the body. Landing ends that.
+    void KeepToGround(bool wasOnGround, Vec3 groundVelocity)
+    {
+        var ground = _groundHit && Capsule.Enabled ? _ground.Collider : null;
+        if (ground == null)
+            _ride.Forget();
+        else if (ground != _ride.Ground)
+            _ride.StandOn(ground, Object.Position);
+        Vec3 kept = _momentum.Level;
+        float vertical = _momentum.Update(wasOnGround, ground != null, groundVelocity, _carryBlocked);
+        if (vertical != 0f || _momentum.Level != kept)
+            Body.Velocity += _momentum.Level - kept + Vec3.UnitY * vertical;
+    }
+
+    void LeaveGround()
+    {
+        Body.Velocity -= _momentum.Level;
+        _momentum = default;
+        _ride.Forget();
+    }
+
+    // Carried by the ground the body stands on, as it moved since the last frame (the scenery has taken
+    // its pose for this frame), and turned with it about the vertical.
+    void Ride()
+    {
+        _carryBlocked = false;
+        if (!Capsule.Enabled || _ride.Ground == null || !_ride.Follow(Loop.Physics, Time, out var carry, out var turn))
+            return;
+        if (carry.LengthSquared() > 1e-10f)
+            Body.Carry(Swept(carry));
+        if (turn != Quat.Identity)
+            Object.Rotation = Quat.Normalize(turn * Object.Rotation);
+        _ride.StandOn(_ride.Ground, Object.Position);
+    }
+
+    // The carry as far as the body's capsule goes before it would be pushed into something (a wall, a
+    // beam), keeping a skin off it; the ground being ridden moved the same way and is passed through. The
+    // capsule swept is thinner by the skin, so that the body resting against something (the simulation
+    // lets contacts sink in a little) is not taken for being inside it; one that is deeper in goes no further.
+    Vec3 Swept(Vec3 carry)
+    {
+        float length = carry.Length();
+        Vec3 direction = carry / length;
+        float r = Capsule.Radius, thin = MathF.Max(r - CarrySkin, CarrySkin);
+        Vec3 feet = Object.Position;
+        Vec3 low = feet + Vec3.UnitY * r, high = feet + Vec3.UnitY * MathF.Max(r, Capsule.Height - r);
+        int count = Loop.Physics.CapsuleCastAll(low, high, thin, direction, _carryHits, length + 2f * CarrySkin, GroundLayers, QueryTriggers.Ignore);
+        float free = length;
+        for (int i = 0; i < count; i++)
+        {
+            var hit = _carryHits[i];
+            if (hit.Collider == _ride.Ground)
+                continue;
+            free = hit.Distance <= 0f && hit.Point == Vec3.Zero ? 0f : MathF.Min(free, hit.Distance - 2f * CarrySkin);
+        }
+        _carryBlocked = free < length;
+        return direction * MathF.Max(free, 0f);
     }
 
     float WalkableDot => MathF.Cos(SlopeLimit * Angles.Deg2Rad);
