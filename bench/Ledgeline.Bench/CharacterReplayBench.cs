@@ -29,14 +29,19 @@ public static class CharacterReplayBench
             return 1;
         }
         string path = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? Path.Combine(root, "replays", "playground.replay");
-        var frames = ReadFrames(path, out string scene);
+        var frames = ReadFrames(path, out string scene, out int? level);
 
         var loop = new GameLoop();
         string data = Directory.CreateTempSubdirectory("ledgeline-bench-").FullName;
-        GameSetup.Configure(loop, new GameOptions { ContentRoot = root, ConfigDir = data, StateDir = data });
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = root, ConfigDir = data, StateDir = data, Level = level });
         var input = new ScriptedInputBackend();
         loop.Input.Backend = input;
-        loop.Scenes.Load(scene);
+        // A story level's run (level-N.replay) starts at the start-up scene, which goes straight on to the level.
+        loop.Content.LoadsOnCallingThread = level != null;
+        if (level != null)
+            loop.Scenes.Load(0);
+        else
+            loop.Scenes.Load(scene);
 
         var times = new double[frames.Count];
         var allocated = new long[frames.Count];
@@ -78,15 +83,16 @@ public static class CharacterReplayBench
         return FormattableString.Invariant($"at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) {ability} hp {hp}");
     }
 
-    // A recording: a magic line, a header line (whose "Scene" is the scene it was made in), then
-    // "delta {input frame as JSON}" per frame.
-    static List<(float Delta, InputFrame Input)> ReadFrames(string path, out string scene)
+    // A recording: a magic line, a header line (whose "Scene" is the scene it was made in, or whose
+    // "Level" is the story level it plays), then "delta {input frame as JSON}" per frame.
+    static List<(float Delta, InputFrame Input)> ReadFrames(string path, out string scene, out int? level)
     {
         var frames = new List<(float, InputFrame)>();
         using var header = JsonDocument.Parse(File.ReadLines(path).Skip(1).First());
         scene = header.RootElement.TryGetProperty("Scene", out var named) && named.ValueKind == JsonValueKind.String
             ? named.GetString()!
             : GameSetup.PlaygroundScene;
+        level = header.RootElement.TryGetProperty("Level", out var story) && story.ValueKind == JsonValueKind.Number ? story.GetInt32() : null;
         foreach (var line in File.ReadLines(path).Skip(2))
         {
             int space = line.IndexOf(' ');

@@ -13,7 +13,7 @@ namespace Ledgeline.ReplayAuthoring;
 public static class LevelRoutes
 {
     /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
-    public const int StoryLevels = 8;
+    public const int StoryLevels = 10;
 
     /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
     public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
@@ -28,6 +28,8 @@ public static class LevelRoutes
         "Level5" => Level5,
         "Level6" => Level6,
         "Level7" => Level7,
+        "Level8" => Level8,
+        "Level9" => Level9,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -158,7 +160,7 @@ public static class LevelRoutes
     static readonly Dictionary<string, float> LastX = new();
 
     // Where level 3's sliding bridge is along x.
-    static float BridgeX(GameLoop loop) => Find(loop, "Level6/Bridge")?.Position.X ?? 0f;
+    static float BridgeX(GameLoop loop) => Find(loop, "Level8/Bridge")?.Position.X ?? 0f;
 
     // True when a platform sliding along x has its centre within [min, max].
     static bool BeamAt(GameLoop loop, string path, float min, float max) => Find(loop, path)?.Position.X is float x && x >= min && x <= max;
@@ -323,12 +325,86 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 51f, Until: ResultShown),
     ];
 
+    // The floor (z -3..43): the first tunnel (z 6..10.5), the corridor (z 13..21) with the grid of red bars
+    // (z 14.5..19.5), the side tunnel from x -3 to -7.5 at z 23, the low passage (z 26..30) into the second
+    // tunnel (z 30.5..35), the saw crossing at z 38.5, a 2 m gap to the goal (z 45..52).
+    static readonly RouteStep[] Level6 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 5.3f, Radius: 0.2f, Walk: true),
+        .. CrawlDown,
+        new RouteStep.GoTo(0f, 11.6f, Radius: 0.2f), // through the first tunnel
+        .. StandUp,
+        new RouteStep.GoTo(0f, 13.5f, Radius: 0.2f, Walk: true),
+        .. CrawlDown,
+        new RouteStep.GoTo(0f, 21.5f, Radius: 0.2f), // under the grid
+        new RouteStep.GoTo(-2.5f, 23f, Radius: 0.2f),
+        new RouteStep.GoTo(-6.8f, 23f, Radius: 0.25f), // down the side tunnel
+        new RouteStep.GoTo(-1.5f, 23f, Radius: 0.25f),
+        .. StandUp,
+        new RouteStep.GoTo(0f, 25f),
+        new RouteStep.GoTo(0f, 29.9f, Radius: 0.2f, HoldKey: Key.C), // crouched into the passage
+        .. CrawlDown,
+        new RouteStep.GoTo(0f, 36.2f, Radius: 0.2f), // through the second tunnel
+        .. StandUp,
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level6/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.GoTo(0f, 42.5f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(0f, 49f, Until: ResultShown),
+    ];
+
+    // The crawl button, and down on the ground.
+    static RouteStep[] CrawlDown =>
+    [
+        new RouteStep.Tap(Key.X),
+        new RouteStep.WaitUntil(loop => Running<Crawl>(loop) && !InState(loop, "Stand to Crawl"), "down on the ground"),
+    ];
+
+    // The crawl button again, and standing.
+    static RouteStep[] StandUp =>
+    [
+        new RouteStep.Tap(Key.X),
+        new RouteStep.WaitUntil(loop => Running<Locomotion>(loop), "standing up again"),
+    ];
+
+    // The floor (z -3..23) with three bars to vault (z 6, 10, 14) and the saw crossing at z 18, then low walls
+    // over the void on the Parkour layer: the first (z 24..27, top 1 m), the second (z 27..30, top 2.2 m) with
+    // the side block 2 m to its right (x 4..6, z 27..29, top 3.4 m), the top (x -2..6, z 30..41, top 3.6 m).
+    static readonly RouteStep[] Level7 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 3f),
+        new RouteStep.GoTo(0f, 16.5f), // over the three bars
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level7/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.GoTo(0f, 22.6f, Radius: 0.3f, Jump: true),
+        .. OntoLowWall(0f, 25f, "the first low wall"),
+        new RouteStep.GoTo(0f, 25.9f, Radius: 0.3f, Walk: true),
+        new RouteStep.GoTo(0f, 26.2f, Radius: 0.3f, Jump: true, Walk: true),
+        .. OntoLowWall(0f, 28f, "the second low wall"),
+        new RouteStep.GoTo(1.2f, 28f, Radius: 0.3f, Walk: true),
+        new RouteStep.GoTo(1.5f, 28f, Radius: 0.3f, Jump: true),
+        .. OntoLowWall(5f, 28f, "the side block"),
+        new RouteStep.GoTo(5f, 28f, Radius: 0.3f), // its star
+        new RouteStep.GoTo(5f, 28.6f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(4.5f, 31.5f), // across onto the top
+        new RouteStep.GoTo(2.5f, 32.5f),
+        new RouteStep.GoTo(2.9f, 34f, Radius: 0.2f, Walk: true), // beside the bell pad, its hint shown (stepping on it schedules a reminder)
+        new RouteStep.GoTo(0f, 33f), // the top's star
+        new RouteStep.GoTo(0f, 38.5f, Until: ResultShown),
+    ];
+
+    // Running on at a low wall after the take-off until the short climb runs, and standing on top.
+    static RouteStep[] OntoLowWall(float x, float z, string what) =>
+    [
+        new RouteStep.GoTo(x, z, Until: loop => Running<ShortClimb>(loop)),
+        new RouteStep.WaitUntil(loop => Running<Locomotion>(loop), "on top of " + what),
+    ];
+
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
     // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
     // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
     // has carried the character through the third star above the middle of its track, and jumps off ahead.
-    static readonly RouteStep[] Level6 =
+    static readonly RouteStep[] Level8 =
     [
         Spawned,
         new RouteStep.GoTo(-2f, 3.5f),
@@ -348,12 +424,12 @@ public static class LevelRoutes
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
-    static readonly RouteStep[] Level7 =
+    static readonly RouteStep[] Level9 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
         new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level7/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level9/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),

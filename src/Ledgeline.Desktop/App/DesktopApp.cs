@@ -212,6 +212,8 @@ public sealed class DesktopApp
         if (options.Bench)
         {
             _out.WriteLine(stats.GameLine());
+            foreach (var line in stats.AllocatingFrames())
+                _out.WriteLine(line);
             if (window != null && stats.RenderLine() is { } renderLine)
                 _out.WriteLine(renderLine);
             if (RunSummary.Of(loop) is { } summary)
@@ -265,11 +267,13 @@ public sealed class DesktopApp
                 loop.Screen.Resize(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight));
 
             int buildsBefore = loop.Content.BuildCount;
+            long createdBefore = loop.ComponentsCreated;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long gameStart = Stopwatch.GetTimestamp();
             loop.Frame(delta);
             gameMs = Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds;
-            stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, loop.Content.BuildCount != buildsBefore);
+            stats.AddGameFrame(gameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
+                loadedContent: loop.Content.BuildCount != buildsBefore || loop.ComponentsCreated != createdBefore);
 
             // Focus and the app's own keys follow the frame's input, so a replay repeats them too.
             _focusPause.Apply(loop.Time, loop.Input.Frame.Focused);

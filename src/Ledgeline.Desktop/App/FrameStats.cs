@@ -23,8 +23,9 @@ public sealed class FrameStats
 
     readonly List<bool> _loads;
 
-    /// <param name="loadedContent">The frame built content into the scene (a scene or a level loaded):
-    /// its allocations are the load's and stay out of the allocation figure.</param>
+    /// <param name="loadedContent">The frame built content into the scene or created components (a scene
+    /// or a level loaded, a hint or pop-up shown for the first time): its allocations are the load's and
+    /// stay out of the allocation figure.</param>
     public void AddGameFrame(double milliseconds, long allocatedBytes, bool loadedContent = false)
     {
         _gameMs.Add(milliseconds);
@@ -48,6 +49,17 @@ public sealed class FrameStats
         return FormattableString.Invariant(
             $"bench frames={Frames} frame_ms_median={Percentile(game, 0.5):0.000} frame_ms_p99={Percentile(game, 0.99):0.000} alloc_bytes_per_frame={allocPerFrame:0} load_frames={loadFrames}");
     }
+
+    /// <summary>
+    /// "bench alloc frame=N bytes=B" for the frames (after the first tenth, outside loads) that allocated
+    /// the most, largest first, at most <paramref name="count"/>: where to look when the figure is not 0.
+    /// </summary>
+    public IEnumerable<string> AllocatingFrames(int count = 8) =>
+        Enumerable.Range(_allocated.Count / 10, _allocated.Count - _allocated.Count / 10)
+            .Where(i => !_loads[i] && _allocated[i] > 0)
+            .OrderByDescending(i => _allocated[i])
+            .Take(count)
+            .Select(i => FormattableString.Invariant($"bench alloc frame={i} bytes={_allocated[i]}"));
 
     /// <summary>The "render ..." line, or null when no frame was drawn.</summary>
     public string? RenderLine()

@@ -294,8 +294,15 @@ public sealed class GameLoop
         c.Object.RemoveComponent(c);
     }
 
+    /// <summary>
+    /// How many components have been created (their OnCreate run): with the content library's builds, what
+    /// a benchmark counts as loading (a level built, a hint or pop-up shown for the first time).
+    /// </summary>
+    public long ComponentsCreated { get; private set; }
+
     void Create(Component c)
     {
+        ComponentsCreated++;
         c.Created = true;
         ExpectHooks(c, 1);
         Call(c, static x => x.OnCreate());

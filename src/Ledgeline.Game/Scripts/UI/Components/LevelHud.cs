@@ -32,6 +32,10 @@ public sealed class LevelHud : Component
     int _shownCount = -1;
     int _shownTotal = -1;
 
+    // The counter's texts for 0..Total stars, made when the level is counted, so a pickup allocates nothing.
+    string[] _countTexts = [];
+    readonly List<UIImage> _keyImages = new();
+
     /// <summary>Stars collected in this run, as shown.</summary>
     public int Collected { get; private set; }
 
@@ -85,38 +89,52 @@ public sealed class LevelHud : Component
         Collected = registry?.starController.count ?? 0;
         // A star collected this frame is still in the scene until the frame ends.
         Total = Collected + Loop.Scene.FindComponents<Star>().Count(s => !s.Object.IsDestroying);
-        if (starCount != null && (Collected != _shownCount || Total != _shownTotal))
+        if (Total != _shownTotal)
         {
-            _shownCount = Collected;
-            _shownTotal = Total;
-            starCount.Text = Collected.ToString(CultureInfo.InvariantCulture) + "/" + Total.ToString(CultureInfo.InvariantCulture);
+            _countTexts = new string[Total + 1];
+            for (int i = 0; i <= Total; i++)
+                _countTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "/" + Total.ToString(CultureInfo.InvariantCulture);
         }
+        ShowCount();
+        _keyImages.Clear();
+        if (keyIcon != null)
+            _keyImages.AddRange(keyIcon.GetComponentsInChildren<UIImage>(includeInactive: true));
         bool hasKey = _feedback?.HasKey ?? false;
         keyIcon?.SetActive(hasKey || Loop.Scene.FindComponents<Door>().Count > 0);
-        if (keyIcon != null)
-            Colour(keyIcon, hasKey ? keyFound : keyMissing);
+        ColourKey(hasKey);
     }
 
-    static void Colour(SceneObject icon, Color colour)
+    void ShowCount()
     {
-        foreach (var image in icon.GetComponentsInChildren<UIImage>(includeInactive: true))
+        if (starCount == null || (Collected == _shownCount && Total == _shownTotal))
+            return;
+        _shownCount = Collected;
+        _shownTotal = Total;
+        starCount.Text = Collected <= Total ? _countTexts[Collected] : Collected.ToString(CultureInfo.InvariantCulture) + "/" + Total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void ColourKey(bool found)
+    {
+        foreach (var image in _keyImages)
         {
             if (image.OutlineWidth > 0f)
-                image.OutlineColor = colour;
+                image.OutlineColor = found ? keyFound : keyMissing;
             else
-                image.Color = colour;
+                image.Color = found ? keyFound : keyMissing;
         }
     }
 
+    // A pickup changes only its own counter: the level is not counted again (that walks the whole scene).
     void OnStar()
     {
-        Refresh();
+        Collected = GE.Instance?.starController.count ?? Collected + 1;
+        ShowCount();
         _starPop = 0f;
     }
 
     void OnKey()
     {
-        Refresh();
+        ColourKey(found: true);
         _keyPop = 0f;
     }
 

@@ -135,14 +135,18 @@ public sealed class PopUpLevelFinished : PopUp
             ButtonContinue();
     }
 
+    // The reveal's two waits, made once: revealing the stars allocates nothing.
+    readonly WaitInstruction _starDelay = Wait.RealSeconds(StarDelay);
+    readonly WaitInstruction _starSoundLead = Wait.RealSeconds(StarSoundLead);
+
     IEnumerator UpdateStars()
     {
         // The count is read afresh at each check; the image list bounds how many can be shown.
         for (int i = 0; i < (GE.For(this)?.starController?.count ?? 0) && i < stars.Count; i++)
         {
-            yield return Wait.RealSeconds(StarDelay);
+            yield return _starDelay;
             GE.Instance?.soundController?.PlayPopUpFinishStarCollect();
-            yield return Wait.RealSeconds(StarSoundLead);
+            yield return _starSoundLead;
             stars[i].SetActive(true);
         }
     }
