@@ -244,11 +244,18 @@ public class PhysicsBodyMoverTests(ITestOutputHelper output)
         Assert.Equal(1f, f.BodyMover.GetCapsuleHeight());
         f.BodyMover.ResetCapsuleSize();
         Assert.Equal(CharacterFixture.Height, f.BodyMover.GetCapsuleHeight());
+        // Without collision only teleports and root motion move the character (as a capsule controller
+        // switched off): it neither falls nor collides, and once it collides again it falls to the floor.
         f.BodyMover.DisableCollision();
         f.BodyMover.EnableGravity();
         f.BodyMover.SetVelocity(Vec3.Zero);
+        f.BodyMover.SetPosition(new Vec3(0f, -0.5f, 5f)); // half inside the floor
+        f.RunFor(1f);
+        Assert.Equal(-0.5f, f.Feet.Y, 3);
+        f.BodyMover.SetPosition(new Vec3(0f, 2f, 5f));
+        f.BodyMover.EnableCollision();
         f.RunFor(2f);
-        Assert.True(f.Feet.Y < -3f, "fell through the floor without its capsule");
+        Assert.InRange(f.Feet.Y, -0.02f, 0.02f);
     }
 
     [Fact]

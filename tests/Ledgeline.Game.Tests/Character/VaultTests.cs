@@ -1,4 +1,5 @@
 using Ledgeline.Engine.Maths;
+using Ledgeline.Tests.Shared;
 using Parvex.Abilities;
 using Parvex.Debugging;
 
@@ -74,13 +75,15 @@ public class VaultTests
         f.Frame();
         var vault = Assert.IsType<Vault>(f.Scheduler.CurrentAbility);
         f.Controller.OnMove(Vec2.Zero);
-        CharacterFixture.Near(new Vec3(0f, 0f, near + depth + 0.5f), vault.TargetPosition, 1e-3f);
+        // Landing at the height it took off at over the floor, its skin.
+        CharacterFixture.Near(new Vec3(0f, start.Y, near + depth + 0.5f), vault.TargetPosition, 1e-3f);
         Assert.False(f.Capsule.Enabled);
 
         float pathTime = 0.4f / Vec3.Distance(start, vault.TargetPosition);
         float? rootMotionFrom = null;
         float highest = 0f;
         Vec3 atPathEnd = default;
+        bool collidingInTheRunOut = true;
         f.RunUntil(() =>
         {
             highest = MathF.Max(highest, f.Feet.Y);
@@ -89,10 +92,13 @@ public class VaultTests
                 rootMotionFrom = f.Loop.Time.Time - vault.StartTime;
                 atPathEnd = f.Feet;
             }
+            if (rootMotionFrom != null)
+                collidingInTheRunOut &= f.Capsule.Enabled;
             return !vault.IsAbilityRunning;
         }, 2f);
 
         Assert.NotNull(rootMotionFrom);
+        Assert.True(collidingInTheRunOut);
         Assert.InRange(rootMotionFrom.Value, pathTime, pathTime + 2f * CharacterFixture.Dt);
         CharacterFixture.Near(vault.TargetPosition, atPathEnd, 1e-3f);
         // Over the top's control point 0.3 m below it: the root rises, the legs tuck over.
@@ -101,6 +107,53 @@ public class VaultTests
         Assert.True(f.Capsule.Enabled);
         Assert.False(f.Mover.UsesRootMotion);
         Assert.Equal(0f, Angles.DeltaAngle(0f, Angles.YawOf(f.Character.Rotation)), 1); // faces away from the obstacle
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the physics-body character
+    public void A_wall_just_past_the_landing_stops_the_run_out_and_the_landing_settles_without_a_pop(bool body)
+    {
+        // The vault lands at z 1.5 and its clip would run on 1.45 m: the wall's face is 0.8 m on.
+        const float near = 0.7f, depth = 0.3f, face = 2.3f;
+        var f = new CharacterFixture();
+        f.Floor();
+        Obstacle(f, near, depth, 1f);
+        var wall = f.Box("Wall", new Vec3(0f, 1.5f, face + 0.5f), new Vec3(4f, 3f, 1f));
+        f.Spawn(Vec3.Zero, abilities: CharacterFixture.Parkour, physicsBody: body);
+        f.RunFor(0.3f);
+        float standing = f.Feet.Y;
+        f.Controller.OnMove(new Vec2(0f, 0.05f));
+        f.Frame();
+        var vault = Assert.IsType<Vault>(f.Scheduler.CurrentAbility);
+        f.Controller.OnMove(Vec2.Zero);
+
+        float lastY = f.Feet.Y, pop = 0f, deepest = 0f;
+        bool landed = false;
+        var capsule = f.Character.GetComponent<Ledgeline.Engine.Physics.CapsuleCollider>();
+        f.RunUntil(() =>
+        {
+            landed |= f.Feet.Z >= vault.TargetPosition.Z - 1e-3f;
+            if (landed)
+            {
+                pop = MathF.Max(pop, f.Feet.Y - lastY);
+                deepest = MathF.Max(deepest, body
+                    ? CapsuleDepth.Of(capsule!, c => c.Object == wall)
+                    : CapsuleDepth.Of(f.Capsule, c => c.Object == wall));
+            }
+            lastY = f.Feet.Y;
+            return !vault.IsAbilityRunning;
+        }, 3f);
+        f.RunFor(0.5f);
+
+        Assert.True(landed);
+        Assert.InRange(deepest, 0f, body ? 0.01f : CapsuleDepth.Tolerance);
+        Assert.InRange(f.Feet.Z, vault.TargetPosition.Z + 0.3f, face - CharacterFixture.Radius + (body ? 0.01f : 0f));
+        // Down onto the floor at the height it stood at before, not a skin into it and then up.
+        Assert.InRange(pop, 0f, 0.005f);
+        Assert.Equal(standing, f.Feet.Y, 2);
+        Assert.True(f.Moves.IsGrounded());
+        f.AssertNoWarnings();
     }
 
     [Fact]

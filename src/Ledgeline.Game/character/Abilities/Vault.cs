@@ -10,7 +10,9 @@ namespace Parvex.Abilities;
 /// Carries the moving character over a low obstacle ahead. Every frame the player moves, three probes
 /// look for the obstacle's far face, its top and room to land beyond it; once started, the vault
 /// animation plays while the character follows a curved path (a quadratic Bézier over the top) to the
-/// landing point with collision off, then the rest of the animation moves it by root motion.
+/// landing point with collision off, then, with collision back on, the rest of the animation moves it
+/// by root motion (a wall close beyond the landing stops it). It lands as high over the ground as it
+/// stood on it when it took off (a capsule keeps its skin off the ground), so that it settles without a pop.
 /// </summary>
 public sealed class Vault : AbstractAbility
 {
@@ -62,6 +64,9 @@ public sealed class Vault : AbstractAbility
 
     /// <summary>The vault state has been seen playing since the start.</summary>
     bool _vaultPlayed;
+
+    /// <summary>How high over the ground the character last stood (on it, as its mover keeps it), metres.</summary>
+    float _restingGap;
     readonly Collider[] _found = new Collider[1];
 
     protected override void OnCreate()
@@ -156,9 +161,11 @@ public sealed class Vault : AbstractAbility
         n.Y = 0f;
         n = n.LengthSquared() > 1e-10f ? Vec3.Normalize(n) : forward;
 
+        if (_mover.IsGrounded() && physics.Raycast(position + up * 0.1f, -up, out var under, 0.3f, PhysicsWorld.AllLayers, QueryTriggers.Ignore))
+            _restingGap = Math.Clamp(position.Y - under.Point.Y, 0f, 0.2f);
         _targetPosition = far.Point + n * distanceAfterVault;
         _targetPosition.Y = physics.Raycast(_targetPosition, -up, out var ground, LandingSearch, PhysicsWorld.AllLayers, QueryTriggers.Ignore)
-            ? ground.Point.Y
+            ? ground.Point.Y + _restingGap
             : position.Y;
 
         if (physics.OverlapSphere(_targetPosition + up, _capsule.GetCapsuleRadius(), _found, PhysicsWorld.AllLayers, QueryTriggers.Ignore) > 0)
@@ -174,7 +181,8 @@ public sealed class Vault : AbstractAbility
         float w = _currentTweenWeight;
         if (MathF.Abs(1f - w) < 1e-6f * MathF.Max(MathF.Abs(w), 1f))
         {
-            // From here on the animation carries the character.
+            // From here on the animation carries the character, which collides again.
+            _capsule.EnableCollision();
             _mover.ApplyRootMotion(Vec3.One, true);
             return;
         }

@@ -155,7 +155,8 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
             StepUp(v);
             return;
         }
-        Body.UseGravity = _useGravity;
+        // Without collision the body is placed by its abilities (a vault's path, a climb) and falls by none.
+        Body.UseGravity = _useGravity && Capsule.Enabled;
         if (_useGravity && Grounded && v.Y < 0f)
             Body.Velocity = new Vec3(v.X, Math.Clamp(v.Y, GroundHoldSpeed, 0f), v.Z);
     }
@@ -235,7 +236,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
 
     public float GetGravity() => Gravity;
 
-    public void EnableGravity() => Body.UseGravity = _useGravity = true;
+    public void EnableGravity() => Body.UseGravity = (_useGravity = true) && Capsule.Enabled;
 
     public void DisableGravity() => Body.UseGravity = _useGravity = false;
 
@@ -291,11 +292,18 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
 
     public float GetCapsuleRadius() => Capsule.Radius;
 
-    public void EnableCollision() => Capsule.Enabled = true;
+    public void EnableCollision()
+    {
+        if (!Capsule.Enabled)
+            Body.Velocity = Vec3.Zero;
+        Capsule.Enabled = true;
+        Body.UseGravity = _useGravity;
+    }
 
     public void DisableCollision()
     {
         Capsule.Enabled = false;
+        Body.UseGravity = false;
         LeaveGround();
     }
 
