@@ -71,6 +71,12 @@ public sealed class InputAction
     /// <summary>The device whose control gave this frame's value (the last one that did while it reads nothing).</summary>
     public InputDevice Device { get; private set; }
 
+    /// <summary>
+    /// True while the vector is the mouse's motion (<see cref="Vec2Binding.IsMotion"/>): a distance moved
+    /// this frame rather than a stick's or the keys' held value.
+    /// </summary>
+    public bool IsMotion { get; private set; }
+
     internal void Update(InputState state)
     {
         bool wasPressed = IsPressed;
@@ -94,6 +100,7 @@ public sealed class InputAction
         else
         {
             var best = Vec2.Zero;
+            bool motion = false;
             foreach (var b in Binding.Vectors)
             {
                 var v = b.Read(state);
@@ -101,8 +108,10 @@ public sealed class InputAction
                 {
                     best = v;
                     Device = b.Device;
+                    motion = b.IsMotion;
                 }
             }
+            IsMotion = motion;
             Vector = best;
             Magnitude = best.Length();
             IsPressed = best != Vec2.Zero;
@@ -115,6 +124,7 @@ public sealed class InputAction
     internal void Reset()
     {
         Vector = Vec2.Zero;
+        IsMotion = false;
         Magnitude = 0f;
         WasReleasedThisFrame = IsPressed;
         Changed = IsPressed;

@@ -29,6 +29,12 @@ public sealed class Vec2Binding
 
     public bool IsComposite => X == null && Y == null;
 
+    /// <summary>
+    /// True for the mouse's motion: the source reads a distance moved this frame, not a held deflection,
+    /// so a rate is its value divided by the frame's time.
+    /// </summary>
+    public bool IsMotion => X is { IsMouseMotion: true } || Y is { IsMouseMotion: true };
+
     /// <summary>The device of the source's controls (its first one).</summary>
     public InputDevice Device =>
         X?.Device ?? Y?.Device ?? (Up.Length > 0 ? Up[0].Device : Down.Length > 0 ? Down[0].Device

@@ -249,6 +249,12 @@ public sealed class InputSystem : EngineSystem
     /// <summary>True while a legacy button ("Jump", "Walk"...) is held.</summary>
     public bool GetButton(string name) => Button(name)?.Held ?? false;
 
+    /// <summary>
+    /// True while a legacy axis reads the mouse's motion (a distance moved this frame) rather than held
+    /// buttons or a stick.
+    /// </summary>
+    public bool IsAxisMotion(string name) => Axis(name)?.IsMotion ?? false;
+
     /// <summary>True in the frame a legacy button was pressed.</summary>
     public bool GetButtonDown(string name) => Button(name) is { } b && b.Held && !b.WasHeld;
 
@@ -311,6 +317,7 @@ public sealed class InputSystem : EngineSystem
     sealed class AxisState(AxisBinding binding)
     {
         public float Value, Raw;
+        public bool IsMotion;
 
         public void Update(InputState state, float dt)
         {
@@ -321,6 +328,7 @@ public sealed class InputSystem : EngineSystem
             foreach (var c in binding.Negative)
                 negative = MathF.Max(negative, c.Read(state));
             target -= negative;
+            IsMotion = false;
 
             if (target != 0f)
             {
@@ -332,6 +340,7 @@ public sealed class InputSystem : EngineSystem
             }
 
             float analog = 0f;
+            bool motion = false;
             foreach (var c in binding.Analog)
             {
                 float v = c.Read(state);
@@ -339,13 +348,17 @@ public sealed class InputSystem : EngineSystem
                 if (binding.Deadzone > 0f)
                     magnitude = magnitude <= binding.Deadzone ? 0f : MathF.Min(1f, (magnitude - binding.Deadzone) / (1f - binding.Deadzone));
                 if (magnitude > MathF.Abs(analog))
+                {
                     analog = MathF.CopySign(magnitude, v);
+                    motion = c.IsMouseMotion;
+                }
             }
             analog *= binding.Scale;
             if (analog != 0f)
             {
                 Raw = analog;
                 Value = analog;
+                IsMotion = motion;
                 return;
             }
             Raw = 0f;

@@ -18,6 +18,17 @@ public abstract class PlayerControllerBase : Component
     /// <summary>Squared length of the look input below which the camera does not turn.</summary>
     protected const float _threshold = 0.01f;
 
+    /// <summary>
+    /// Seconds over which a mouse movement counts as look input: a movement of m look units (the bindings
+    /// give 0.1 a pixel) is the rate m × this ÷ the frame's time, so it turns the camera by
+    /// m × <see cref="CameraTurnSpeed"/> × this degrees in a frame of any length. 1/60 s keeps the turn a
+    /// pixel gave at 60 frames a second when a frame's movement was read as a rate.
+    /// </summary>
+    const float MouseLookSeconds = 1f / 60f;
+
+    /// <summary>A frame shorter than this (seconds; a frozen level's are 0) turns the camera by no mouse movement.</summary>
+    const float ShortestLookFrame = 1e-6f;
+
     /// <summary>Hide and lock the pointer when the controller is created.</summary>
     public bool hideCursor = true;
 
@@ -41,6 +52,9 @@ public abstract class PlayerControllerBase : Component
 
     /// <summary>Smoothing state of the recoil decay.</summary>
     public float recoilReturnVel;
+
+    /// <summary>True while <see cref="Look"/> came from a mouse movement rather than a stick.</summary>
+    bool _lookIsMotion;
 
     public Vec2 Move;
     public Vec2 Look;
@@ -116,7 +130,23 @@ public abstract class PlayerControllerBase : Component
     // ---- input receivers (plain values; the touch controls send these by name) -----------------------
 
     public void OnMove(Vec2 value) => Move = value;
-    public void OnLook(Vec2 value) => Look = value;
+    public void OnLook(Vec2 value)
+    {
+        Look = value;
+        _lookIsMotion = false;
+    }
+
+    /// <summary>
+    /// Look input that is a movement made since the last frame (the mouse's, in look units), called in
+    /// the frame's input step: <see cref="Look"/> becomes the rate that moves as far in this frame, so the
+    /// same hand movement turns the camera by the same angle at any frame rate.
+    /// </summary>
+    public void OnLookMotion(Vec2 movement)
+    {
+        float dt = Time.FrameDeltaTime;
+        Look = dt >= ShortestLookFrame ? movement * (MouseLookSeconds / dt) : Vec2.Zero;
+        _lookIsMotion = true;
+    }
     public void OnJump(bool pressed) => Jump = pressed;
     public void OnWalk(bool pressed) => Walk = pressed;
     public void OnRoll(bool pressed) => Roll = pressed;
@@ -128,7 +158,14 @@ public abstract class PlayerControllerBase : Component
     // ---- input receivers (the input system's actions, through PlayerInput) ---------------------------
 
     public void OnMove(InputValue value) => OnMove(value.Get<Vec2>());
-    public void OnLook(InputValue value) => OnLook(value.Get<Vec2>() * Loop.Input.LookScale(value.Action.Device));
+    public void OnLook(InputValue value)
+    {
+        var look = value.Get<Vec2>() * Loop.Input.LookScale(value.Action.Device);
+        if (value.Action.IsMotion)
+            OnLookMotion(look);
+        else
+            OnLook(look);
+    }
     public void OnJump(InputValue value) => OnJump(value.IsPressed);
     public void OnWalk(InputValue value) => OnWalk(value.IsPressed);
     public void OnRoll(InputValue value) => OnRoll(value.IsPressed);
@@ -148,7 +185,11 @@ public abstract class PlayerControllerBase : Component
     {
         var input = Loop.Input;
         Move = new Vec2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
-        Look = new Vec2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) * input.MouseLookScale;
+        var look = new Vec2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) * input.MouseLookScale;
+        if (input.IsAxisMotion("Mouse X") || input.IsAxisMotion("Mouse Y"))
+            OnLookMotion(look);
+        else
+            OnLook(look);
         Walk = input.GetButton("Walk");
         Crouch = input.GetButton("Crouch");
         Jump = input.GetButtonDown("Jump");
@@ -206,7 +247,10 @@ public abstract class PlayerControllerBase : Component
 
     void CameraRotation()
     {
-        if (Look.LengthSquared() >= _threshold && !LockCameraPosition)
+        // The threshold keeps a stick's rest noise from turning the camera. A mouse has none, and a slow
+        // hand's one-pixel steps are a rate that passes it at a high frame rate and not at a low one.
+        bool turns = _lookIsMotion ? Look != Vec2.Zero : Look.LengthSquared() >= _threshold;
+        if (turns && !LockCameraPosition)
         {
             _cameraRigYaw += Look.X * CameraTurnSpeed.X * Time.DeltaTime;
             _cameraRigPitch += Look.Y * CameraTurnSpeed.Y * Time.DeltaTime;
