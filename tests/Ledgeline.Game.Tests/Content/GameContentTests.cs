@@ -125,6 +125,7 @@ public class GameContentTests
         Assert.Equal(storyEnds, line.ActiveInHierarchy);
         Assert.Equal("The game is in early access. In the coming days we will add many new levels", line.GetComponent<UIText>()!.Text);
 
+        loop.RunFor(PopUpLevelFinished.ContinueDelay); // a click as the result appears does not skip it
         loop.Scene.Find("Canvas/LevelFinished")!.GetComponent<UIButton>()!.Press();
         loop.Frame(1f / 60f);
         Assert.Equal(counter + 1, loop.Prefs.GetInt("CURRENT_LEVEL"));

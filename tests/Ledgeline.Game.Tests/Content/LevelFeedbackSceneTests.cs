@@ -166,16 +166,80 @@ public class LevelFeedbackSceneTests
         Assert.Equal(1, Settings.GetCurrentLevel());
     }
 
-    [Fact]
-    public void Space_pressed_as_the_pop_up_appears_does_not_skip_it_and_other_keys_leave_it_up()
+    [Theory]
+    [MemberData(nameof(ContinueKeys))]
+    public void A_continue_key_pressed_as_the_pop_up_appears_does_not_skip_it_and_other_keys_leave_it_up(string key)
     {
         var (loop, input) = Level(0);
         var popUp = ReachTheFinish(loop, waitBeforeKeys: false);
-        Press(loop, input, "Space");
+        Press(loop, input, key);
+        float until = loop.Time.RealTime + PopUpLevelFinished.ContinueDelay;
+        while (loop.Time.RealTime < until)
+            loop.Frame(Frame);
         Press(loop, input, "W");
         Assert.True(popUp.Object.ActiveInHierarchy);
         Assert.Equal(0, Settings.GetCurrentLevel());
         Assert.Equal(0f, loop.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("F", true)]       // the jump as the player bound it
+    [InlineData("West", true)]
+    [InlineData("Enter", true)]   // Enter and South whatever the jump is
+    [InlineData("South", true)]
+    [InlineData("Space", false)]  // no longer the jump
+    public void The_pop_up_continues_on_the_jump_as_bound_and_its_hint_names_it(string key, bool continues)
+    {
+        var (loop, input) = Level(0);
+        var hint = loop.Scene.Find("Canvas/LevelFinished/Hints")!.GetComponent<UIText>()!;
+        var bindings = InputBindings.Load(Path.Combine(Root, "input", "bindings.json"), null, loop.Log);
+        bindings.Merge("""{ "actions": { "Jump": { "type": "Button", "bindings": ["Key/F", "Gamepad/West"] } } }""", "test", loop.Log);
+        loop.Input.Bindings = bindings;
+        ReachTheFinish(loop);
+        Assert.Equal("F Enter continue", hint.Text);
+
+        Press(loop, input, key);
+        Assert.Equal(continues ? 1 : 0, Settings.GetCurrentLevel());
+        if (!continues)
+        {
+            input.HoldGamepad(GamepadButton.DpadDown); // the gamepad in hand
+            loop.Frame(Frame);
+            Assert.Equal("X A continue", hint.Text);
+        }
+    }
+
+    [Fact]
+    public void A_dialog_over_the_pop_up_takes_the_continue_keys_until_it_closes()
+    {
+        var (loop, input) = Level(0);
+        ReachTheFinish(loop);
+        var dialog = loop.Scene.CreateObject("Dialog", loop.Scene.Find("Canvas"));
+        dialog.AddComponent<UIRect>().Stretch();
+        dialog.AddComponent<UIImage>().RaycastTarget = true;
+        dialog.AddComponent<UIButton>();
+        loop.Frame(Frame);
+        Press(loop, input, "Space");
+        Assert.Equal(0, Settings.GetCurrentLevel());
+
+        dialog.Destroy();
+        loop.Frame(Frame);
+        Press(loop, input, "Space");
+        Assert.Equal(1, Settings.GetCurrentLevel());
+    }
+
+    [Theory]
+    [InlineData(false, "Space Enter continue")]
+    [InlineData(true, "A continue")]  // the jump is South already: named once
+    public void The_pop_ups_hint_names_the_shipped_jump_beside_enter(bool gamepad, string expected)
+    {
+        var (loop, input) = Level(0);
+        if (gamepad)
+        {
+            input.HoldGamepad(GamepadButton.DpadDown);
+            loop.Frame(Frame);
+        }
+        ReachTheFinish(loop);
+        Assert.Equal(expected, loop.Scene.Find("Canvas/LevelFinished/Hints")!.GetComponent<UIText>()!.Text);
     }
 
     static PopUpLevelFinished ReachTheFinish(GameLoop loop, bool waitBeforeKeys = true)
@@ -189,7 +253,7 @@ public class LevelFeedbackSceneTests
         Assert.True(popUp.Object.ActiveInHierarchy);
         if (waitBeforeKeys)
         {
-            float until = loop.Time.RealTime + PopUpLevelFinished.SpaceDelay;
+            float until = loop.Time.RealTime + PopUpLevelFinished.ContinueDelay;
             while (loop.Time.RealTime < until)
                 loop.Frame(Frame);
         }
@@ -198,12 +262,12 @@ public class LevelFeedbackSceneTests
 
     static void Press(GameLoop loop, ScriptedInputBackend input, string key)
     {
-        if (key == "South")
+        if (Enum.TryParse<GamepadButton>(key, out var button))
         {
             input.State.GamepadConnected = true;
-            input.State.SetGamepadButton(GamepadButton.South, true);
+            input.State.SetGamepadButton(button, true);
             loop.Frame(Frame);
-            input.State.SetGamepadButton(GamepadButton.South, false);
+            input.State.SetGamepadButton(button, false);
             loop.Frame(Frame);
             return;
         }

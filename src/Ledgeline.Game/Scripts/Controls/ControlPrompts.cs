@@ -45,6 +45,22 @@ public static class ControlPrompts
         return null;
     }
 
+    /// <summary>
+    /// The first control <paramref name="action"/> has on <paramref name="device"/>, then fixed controls by
+    /// their paths (a pop-up that goes on with the jump as bound and with Enter), each control named once;
+    /// null when there are none.
+    /// </summary>
+    public static string? ControlsOf(ActionBinding? action, InputDevice device, IReadOnlyList<string> alsoPaths)
+    {
+        string? bound = action == null ? null : ControlsOf(action, device);
+        var first = action is { Type: InputActionType.Button } ? action.Controls.FirstOrDefault(c => c.Device == device) : (InputControl?)null;
+        var others = alsoPaths.Where(p => !(first is { } f && InputControl.TryParse(p, out var c, out _) && c.IsSameControl(f))).ToList();
+        string? also = others.Count > 0 ? ForControls(others) : null;
+        if (string.IsNullOrEmpty(also))
+            return bound;
+        return bound == null ? also : bound + " " + also;
+    }
+
     /// <summary>Fixed controls (a menu's keys) by their paths, joined; the four D-pad directions, or any of them together, read "D-pad".</summary>
     public static string ForControls(IEnumerable<string> paths)
     {

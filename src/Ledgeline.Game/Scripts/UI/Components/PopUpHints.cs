@@ -2,13 +2,13 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.UI;
 
-/// <summary>One hint of a hint line: the controls to name for each device (or a bound action's) and what they do.</summary>
+/// <summary>One hint of a hint line: the controls to name for each device (a bound action's, fixed ones, or both) and what they do.</summary>
 public sealed class PromptHint
 {
     /// <summary>A bound action whose controls are named (its caption is the text unless <see cref="text"/> is set).</summary>
     public string action = "";
 
-    /// <summary>Fixed keyboard and mouse controls by path ("Key/Enter"), when no action is named.</summary>
+    /// <summary>Fixed keyboard and mouse controls by path ("Key/Enter"), named after the action's when one is named.</summary>
     public List<string> keyboard = new();
 
     /// <summary>Fixed gamepad controls by path ("Gamepad/South").</summary>
@@ -68,17 +68,8 @@ public sealed class PopUpHints : Component
         var parts = new List<string>();
         foreach (var hint in hints)
         {
-            string? controls = null;
-            if (hint.action.Length > 0)
-            {
-                var action = input.Bindings.Actions.FirstOrDefault(a => a.Name == hint.action);
-                controls = action == null ? null : ControlPrompts.ControlsOf(action, device);
-            }
-            else
-            {
-                var paths = device == InputDevice.Gamepad ? hint.gamepad : hint.keyboard;
-                controls = paths.Count > 0 ? ControlPrompts.ForControls(paths) : null;
-            }
+            var action = hint.action.Length > 0 ? input.Bindings.Actions.FirstOrDefault(a => a.Name == hint.action) : null;
+            string? controls = ControlPrompts.ControlsOf(action, device, device == InputDevice.Gamepad ? hint.gamepad : hint.keyboard);
             if (string.IsNullOrEmpty(controls))
                 continue;
             string what = TableLabel.Table(hint.text) is { } table ? LanguageManager.GetString(table)

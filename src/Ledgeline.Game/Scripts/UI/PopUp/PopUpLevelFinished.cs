@@ -42,12 +42,24 @@ public sealed class PopUpLevelFinished : PopUp
     /// <summary>Raised with the run's result when the pop-up shows it (the ghost keeps a new best run).</summary>
     public event Action<RunResult>? Finished;
 
-    /// <summary>Seconds of real time after the pop-up appears before Space continues (a jump held into the finish must not skip it).</summary>
-    public const float SpaceDelay = 0.4f;
+    /// <summary>
+    /// The action that continues, as the player binds it, besides Enter and the gamepad's South button:
+    /// the jump, which is in the player's hand as the character lands in the finish.
+    /// </summary>
+    public const string ContinueAction = "Jump";
 
+    /// <summary>
+    /// Seconds of real time after the pop-up appears before anything continues: a jump pressed as the
+    /// character reaches the finish (or held into it) must not skip the result.
+    /// </summary>
+    public const float ContinueDelay = 0.4f;
+
+    UIButton? _button;
     bool _shown;
     bool _continued;
     float _shownAt;
+
+    protected override void OnCreate() => _button = GetComponent<UIButton>();
 
     public override void Show()
     {
@@ -70,6 +82,9 @@ public sealed class PopUpLevelFinished : PopUp
         GE.For(this)?.soundController?.PlayPopUpLevelFinish();
         Object.SetActive(true);
         Time.TimeScale = 0f;
+        // The pop-up's own button (a click anywhere, or Enter and South through the focus) waits out the delay too.
+        if (_button != null)
+            _button.Interactable = false;
         StartSequence(UpdateStars());
     }
 
@@ -112,7 +127,7 @@ public sealed class PopUpLevelFinished : PopUp
     /// </summary>
     public void ButtonContinue()
     {
-        // Enter can press the focused button in the frame Space continues: the level advances once.
+        // Enter presses the focused button in the frame the pop-up reads it too: the level advances once.
         if (_continued)
             return;
         _continued = true;
@@ -127,12 +142,26 @@ public sealed class PopUpLevelFinished : PopUp
             Loop.Scenes.Reload();
     }
 
-    // Enter and the gamepad's South press the focused continue button through the interface's focus;
-    // Space, the jump key, continues too.
     protected override void OnUpdate()
     {
-        if (_shown && Time.RealTime - _shownAt >= SpaceDelay && Loop.Input.GetKeyDown(Key.Space))
+        if (!_shown || Time.RealTime - _shownAt < ContinueDelay)
+            return;
+        if (_button is { Interactable: false })
+        {
+            _button.Interactable = true;
+            return;
+        }
+        // Only while nothing covers the pop-up (a review dialog opened over it takes the keys).
+        if (ContinuePressed() && (_button == null || Loop.UI.Focus.Candidates.Contains(_button)))
             ButtonContinue();
+    }
+
+    bool ContinuePressed()
+    {
+        var input = Loop.Input;
+        return input.FindAction(ContinueAction) is { WasPressedThisFrame: true }
+            || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)
+            || input.GetGamepadButtonDown(GamepadButton.South);
     }
 
     // The reveal's two waits, made once: revealing the stars allocates nothing.
