@@ -13,7 +13,7 @@ namespace Ledgeline.ReplayAuthoring;
 public static class LevelRoutes
 {
     /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
-    public const int StoryLevels = 10;
+    public const int StoryLevels = 11;
 
     /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
     public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
@@ -30,6 +30,7 @@ public static class LevelRoutes
         "Level7" => Level7,
         "Level8" => Level8,
         "Level9" => Level9,
+        "Level10" => Level10,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -160,7 +161,7 @@ public static class LevelRoutes
     static readonly Dictionary<string, float> LastX = new();
 
     // Where level 3's sliding bridge is along x.
-    static float BridgeX(GameLoop loop) => Find(loop, "Level8/Bridge")?.Position.X ?? 0f;
+    static float BridgeX(GameLoop loop) => Find(loop, "Level9/Bridge")?.Position.X ?? 0f;
 
     // True when a platform sliding along x has its centre within [min, max].
     static bool BeamAt(GameLoop loop, string path, float min, float max) => Find(loop, path)?.Position.X is float x && x >= min && x <= max;
@@ -399,12 +400,84 @@ public static class LevelRoutes
         new RouteStep.WaitUntil(loop => Running<Locomotion>(loop), "on top of " + what),
     ];
 
+    // The floor (z -3..15) with the first crate at z 5.5, the alcove on the right (its crate at x 3.55, z 9,
+    // open to -x), the pillar on the left (x -5..-3, z 8..10, top 4.2 m); the deck (top 4.2 m, z 15..24) with
+    // the saw crossing at z 20.5, the bridge (x -1.5..1.5, z 24..34) with the third crate at z 25.6, the last
+    // wall (z 34..40, top 8.4 m).
+    static readonly RouteStep[] Level8 =
+    [
+        Spawned,
+        new RouteStep.GoTo(2f, 3f),
+        new RouteStep.GoTo(2.3f, 9f, Radius: 0.15f, Walk: true), // at the alcove's open side
+        .. Grab,
+        new RouteStep.Hold(-1f, 0f, "pull the crate out of the alcove", Until: loop => Crate(loop, "Crate 2").X <= 0.8f),
+        new RouteStep.Press(GamepadButton.West),
+        new RouteStep.GoTo(0.3f, 10.7f),
+        new RouteStep.GoTo(1.9f, 10.7f),
+        new RouteStep.GoTo(1.9f, 9f, Radius: 0.15f, Walk: true), // behind it
+        .. Grab,
+        new RouteStep.Hold(-1f, 0f, "push the crate to the pillar", Until: loop => Crate(loop, "Crate 2").X <= -2.35f),
+        new RouteStep.Press(GamepadButton.West),
+        .. OntoCrate(-1.33f, 9f, -1f, 0f, "the second crate"),
+        new RouteStep.GoTo(-2.1f, 9f, Radius: 0.2f, Walk: true),
+        new RouteStep.GoTo(-2.45f, 9f, Radius: 0.15f, Jump: true),
+        new RouteStep.GoTo(-3.5f, 9f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the pillar's edge is held"),
+        .. ClimbUp,
+        new RouteStep.GoTo(-4f, 9f, Radius: 0.25f), // the pillar's star
+        new RouteStep.GoTo(-4f, 6.5f), // off the pillar
+        new RouteStep.GoTo(-1.5f, 3.5f),
+        new RouteStep.GoTo(0f, 4.4f, Radius: 0.15f, Walk: true), // behind the first crate
+        .. Grab,
+        new RouteStep.Hold(0f, 1f, "push the crate to the wall", Until: loop => Crate(loop, "Crate 1").Z >= 14.3f),
+        new RouteStep.Press(GamepadButton.West),
+        .. OntoCrate(0f, 13.38f, 0f, 1f, "the first crate"),
+        new RouteStep.GoTo(0f, 14.1f, Radius: 0.2f, Walk: true),
+        new RouteStep.GoTo(0f, 14.4f, Radius: 0.15f, Jump: true),
+        new RouteStep.GoTo(0f, 16f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the deck's edge is held"),
+        .. ClimbUp,
+        new RouteStep.GoTo(0f, 17.5f), // the deck's star
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level8/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.GoTo(0f, 24.5f, Radius: 0.15f, Walk: true), // behind the third crate
+        .. Grab,
+        new RouteStep.Hold(0f, 1f, "push the crate along the bridge to the last wall (it picks up the star on its way)", Until: loop => Crate(loop, "Crate 3").Z >= 33.3f),
+        new RouteStep.Press(GamepadButton.West),
+        .. OntoCrate(0f, 32.28f, 0f, 1f, "the third crate"),
+        new RouteStep.GoTo(0f, 33.0f, Radius: 0.2f, Walk: true),
+        new RouteStep.GoTo(0f, 33.4f, Radius: 0.15f, Jump: true),
+        new RouteStep.GoTo(0f, 35f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the last wall's edge is held"),
+        .. ClimbUp,
+        new RouteStep.GoTo(0f, 37.5f, Until: ResultShown),
+    ];
+
+    // Just let go of a crate, still facing it from (x, z) the way (dx, dz): a jump, and standing on top. (A
+    // step away first would vault it: the stick moved while a low obstacle is ahead.)
+    static RouteStep[] OntoCrate(float x, float z, float dx, float dz, string what) =>
+    [
+        new RouteStep.Idle(0.2f),
+        new RouteStep.GoTo(x, z, Radius: 0.6f, Jump: true, Walk: true),
+        .. OntoLowWall(x + dx, z + dz, what),
+    ];
+
+    // The grab button, and the glide onto the crate's spot.
+    static RouteStep[] Grab =>
+    [
+        new RouteStep.Press(GamepadButton.West),
+        new RouteStep.WaitUntil(Holding, "the glide onto the crate's spot"),
+    ];
+
+    // Where a crate of the level being played stands.
+    static Vec3 Crate(GameLoop loop, string name) => loop.Scene.Find("Level")?.Children.FirstOrDefault()?.Find(name)?.Position ?? Vec3.Zero;
+
+
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
     // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
     // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
     // has carried the character through the third star above the middle of its track, and jumps off ahead.
-    static readonly RouteStep[] Level8 =
+    static readonly RouteStep[] Level9 =
     [
         Spawned,
         new RouteStep.GoTo(-2f, 3.5f),
@@ -424,12 +497,12 @@ public static class LevelRoutes
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
-    static readonly RouteStep[] Level9 =
+    static readonly RouteStep[] Level10 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
         new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level9/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level10/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),
