@@ -60,11 +60,15 @@ public class PlayClockTests
     public void The_clock_waits_for_the_level_to_load_and_then_counts_real_play_time()
     {
         var level = new Level(loadInBackground: true);
-        for (int i = 0; i < 600 && level.Loop.Scene.FindWithTag("Player") is not { ActiveInHierarchy: true }; i++)
+        // The load runs on a worker thread: on a busy machine it can take many frames, so wait by the clock
+        // on the wall, not by a frame count.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline && level.Loop.Scene.FindWithTag("Player") is not { ActiveInHierarchy: true })
         {
             level.Loop.Frame(Frame);
             Thread.Sleep(1);
         }
+        Assert.True(level.Loop.Scene.FindWithTag("Player") is { ActiveInHierarchy: true }, "the level did not load within a minute");
         Assert.True(level.Clock <= 2 * Frame, $"{level.Clock} s counted while the level loaded");
         level.Loop.RunFor(1.5f, Frame);
         Assert.Equal(1.5f, level.Clock, 1);
