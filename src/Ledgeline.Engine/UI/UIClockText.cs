@@ -77,7 +77,7 @@ public sealed class UIClockText : UIGraphic
     /// <summary>The characters of <paramref name="seconds"/> as "M:SS.hh" (minutes without a leading zero); returns how many.</summary>
     public static int Layout(float seconds, int[] glyphs)
     {
-        int hundredths = (int)MathF.Floor(Math.Clamp(float.IsNaN(seconds) ? 0f : seconds, 0f, MaxSeconds) * 100f + 1e-3f);
+        int hundredths = Hundredths(seconds);
         int minutes = hundredths / 6000;
         int secs = hundredths / 100 % 60;
         int cents = hundredths % 100;
@@ -93,6 +93,10 @@ public sealed class UIClockText : UIGraphic
         glyphs[n++] = cents % 10;
         return n;
     }
+
+    /// <summary>The whole hundredths of a second the clock shows for <paramref name="seconds"/> (cut, not rounded, and within 0..<see cref="MaxSeconds"/>).</summary>
+    public static int Hundredths(float seconds) =>
+        (int)MathF.Floor(Math.Clamp(float.IsNaN(seconds) ? 0f : seconds, 0f, MaxSeconds) * 100f + 1e-3f);
 
     /// <summary>"M:SS.hh" as a string (for texts that are made once, such as a result).</summary>
     public static string Format(float seconds)

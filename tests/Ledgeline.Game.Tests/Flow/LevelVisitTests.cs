@@ -1,14 +1,15 @@
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.UI;
 using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Game.Tests.Flow;
 
 /// <summary>
-/// The "level finished" line: which level, the stars won of those the level holds, the game time since
-/// the level was entered and the restarts since then. Restarts keep the visit; the main menu and the
-/// next level start a new one.
+/// The "level finished" line: which level, the stars won of those the level holds, the time played since
+/// the level was entered as the HUD clock shows it, and the restarts since then. Restarts keep the visit;
+/// the main menu and the next level start a new one.
 /// </summary>
 public sealed class LevelVisitTests
 {
@@ -53,20 +54,26 @@ public sealed class LevelVisitTests
     List<string> FinishLines() => _loop.Log.Recent.Select(e => e.Text).Where(t => t.StartsWith("level finished ")).ToList();
 
     [Fact]
-    public void Restarts_count_from_entering_the_level_and_the_time_runs_on_through_them()
+    public void Restarts_count_from_entering_the_level_and_the_time_is_the_play_time_the_clock_and_the_best_time_show()
     {
         Play(mode: 0);
-        float entered = _loop.Time.Time;
         _loop.RunFor(2f);
         Restart();
+        _loop.Time.TimeScale = 0f; // paused: game time and the clock both stand still
+        _loop.RunFor(1f);
+        _loop.Time.TimeScale = 1f;
         Restart();
         _loop.RunFor(1f);
-        float played = _loop.Time.Time - entered;
 
         string line = Finish(stars: 2);
         Assert.Matches(@"^level finished level=0 stars=2/3 time_s=\d+\.\d\d restarts=2$", line);
-        float seconds = float.Parse(line.Split("time_s=")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(seconds, played - 0.05f, played + 0.05f);
+        string logged = line.Split("time_s=")[1].Split(' ')[0];
+        var clock = UIClockText.Format(PlayClock.Current!.Seconds);  // "0:03.01"
+        Assert.Equal(clock.Split(':')[1].TrimStart('0'), logged.TrimStart('0'));
+        Assert.InRange(PlayClock.Current.Seconds, 2.95f, 3.05f);     // the loads and the pause left out
+        var result = GE.Instance!.gameUI.popUpLevelFinished.Result!.Value;
+        Assert.Equal(result.BestSeconds!.Value, PlayClock.Current.Seconds, 3);
+        Assert.Equal(UIClockText.Format(result.Seconds), clock);
     }
 
     [Fact]

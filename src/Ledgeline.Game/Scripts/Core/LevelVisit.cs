@@ -1,13 +1,15 @@
 using System.Globalization;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.UI;
 
 /// <summary>
 /// The level the player is in, from the moment they entered it: which one (a story level's number or the
-/// arena), the game time it was entered at and how often it restarted since. A restart (a fall, an
-/// emptied health bar, "restart" in the pause menu) loads the level scene with the same level while the
-/// visit is unfinished; finishing it, or any other scene in between (the main menu), ends the visit, so
-/// the next load of the level scene is a new one. Finishing logs
-/// <c>level finished level=N stars=S/T time_s=X restarts=R</c>.
+/// arena), the time played in it and how often it restarted since. A restart (a fall, an emptied health
+/// bar, "restart" in the pause menu) loads the level scene with the same level while the visit is
+/// unfinished; finishing it, or any other scene in between (the main menu), ends the visit, so the next
+/// load of the level scene is a new one. Finishing logs
+/// <c>level finished level=N stars=S/T time_s=X restarts=R</c>, X being <see cref="PlaySeconds"/> as the
+/// HUD clock and the result show it.
 /// </summary>
 public sealed class LevelVisit
 {
@@ -16,9 +18,6 @@ public sealed class LevelVisit
 
     /// <summary>"0", "1", … for story levels, <see cref="Arena"/> for the arena.</summary>
     public string Level { get; private init; } = "";
-
-    /// <summary>Game time (seconds) when the player entered the level; restarts keep it.</summary>
-    public float EnteredAt { get; private init; }
 
     /// <summary>Restarts since the level was entered.</summary>
     public int Restarts { get; private set; }
@@ -57,7 +56,7 @@ public sealed class LevelVisit
                     LoopLocal<LevelVisit>.Set(loop, null);
             };
         }
-        var entered = new LevelVisit { Level = level, EnteredAt = loop.Time.Time };
+        var entered = new LevelVisit { Level = level };
         LoopLocal<LevelVisit>.Set(loop, entered);
         return entered;
     }
@@ -68,8 +67,9 @@ public sealed class LevelVisit
         if (Finished)
             return;
         Finished = true;
-        float seconds = loop.Time.Time - EnteredAt;
+        // Finishing stops the play clock: the result and the best-time record that follow keep these seconds.
+        int hundredths = UIClockText.Hundredths(PlaySeconds);
         loop.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level finished level={Level} stars={stars}/{StarsInLevel} time_s={seconds:0.00} restarts={Restarts}"));
+            $"level finished level={Level} stars={stars}/{StarsInLevel} time_s={hundredths / 100}.{hundredths % 100:00} restarts={Restarts}"));
     }
 }
