@@ -43,6 +43,8 @@ public sealed class CapsuleController : Collider
 
     readonly GroundRide _ride = new();
     Collider? _below;
+    bool _restedOnEdge;
+    bool _onEdge;
 
     enum Pass : byte
     {
@@ -124,6 +126,12 @@ public sealed class CapsuleController : Collider
 
     /// <summary>The collider the capsule stood on at the end of its last move (null while airborne).</summary>
     public Collider? Ground => _ride.Ground;
+
+    /// <summary>
+    /// Whether the capsule stands with its round bottom on the edge of walkable ground (of a step or a
+    /// ledge, the middle out over it) rather than on the ground itself, as its last move left it.
+    /// </summary>
+    public bool IsOnEdge => _onEdge && _ride.Ground != null;
 
     /// <summary>
     /// The velocity (m/s) at the feet of the ground the capsule stands on, from the ground's motion
@@ -211,14 +219,15 @@ public sealed class CapsuleController : Collider
         var across = new Vec3(motion.X, 0f, motion.Z);
         bool walking = IsGrounded && motion.Y <= 0f && across.LengthSquared() > MinMove * MinMove;
         var beforePasses = position;
-        var flags = Passes(world, ref position, toBottom, toTop, radius, motion, across, 0f, out _, out bool blocked, out var below);
+        var flags = Passes(world, ref position, toBottom, toTop, radius, motion, across, 0f, out _, out bool blocked, out var below, out bool onEdge);
         if (walking && blocked && _stepOffset > 0f)
         {
             // Blocked while walking: try again lifted by the step offset, and keep that only if it
             // gets further and does not end on a slope too steep to stand on.
             var plain = position;
             position = beforePasses;
-            var stepFlags = Passes(world, ref position, toBottom, toTop, radius, motion, across, _stepOffset, out bool steepLanding, out _, out var stepBelow);
+            var stepFlags = Passes(world, ref position, toBottom, toTop, radius, motion, across, _stepOffset, out bool steepLanding, out _,
+                out var stepBelow, out bool stepOnEdge);
             var acrossDir = Vec3.Normalize(across);
             float plainGain = Vec3.Dot(plain - beforePasses, acrossDir);
             float stepGain = Vec3.Dot(position - beforePasses, acrossDir);
@@ -230,20 +239,11 @@ public sealed class CapsuleController : Collider
             {
                 flags = stepFlags;
                 below = stepBelow;
+                onEdge = stepOnEdge;
             }
         }
         if (walking && _stepOffset > 0f && (flags & CollisionFlags.Below) == 0)
-        {
-            // Walking faster down a slope or a stair than the motion goes down: keep to walkable
-            // ground within a step below rather than leaving it for a frame.
-            if (world.ControllerCast(this, position + toBottom, position + toTop, radius, -Vec3.UnitY, _stepOffset + _skinWidth, out var ground, out var groundCollider)
-                && ground.Normal.Y >= WalkableY)
-            {
-                position -= Vec3.UnitY * Travel(world, position, toBottom, toTop, radius, ground, -Vec3.UnitY, _stepOffset);
-                flags |= CollisionFlags.Below;
-                below = groundCollider;
-            }
-        }
+            StepDown(world, ref position, toBottom, toTop, radius, beforePasses, ref flags, ref below, ref onEdge);
 
         if (position != start)
             Object.Position = position;
@@ -252,13 +252,15 @@ public sealed class CapsuleController : Collider
         Velocity = dt > 0f ? (position - start) / dt : Vec3.Zero;
         CollisionFlags = flags;
         _ride.StandOn((flags & CollisionFlags.Below) != 0 ? below : null, Object.Position);
+        _onEdge = onEdge && (flags & CollisionFlags.Below) != 0;
         return flags;
     }
 
     CollisionFlags Passes(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius,
-        in Vec3 motion, in Vec3 across, float step, out bool steepLanding, out bool blocked, out Collider? below)
+        in Vec3 motion, in Vec3 across, float step, out bool steepLanding, out bool blocked, out Collider? below, out bool onEdge)
     {
         _below = null;
+        onEdge = false;
         var flags = CollisionFlags.None;
         steepLanding = false;
         blocked = false;
@@ -283,10 +285,70 @@ public sealed class CapsuleController : Collider
         {
             Slide(world, ref position, toBottom, toTop, radius, -Vec3.UnitY * fall, Pass.Down, ref flags, out var ground);
             steepLanding = ground.HasValue && ground.Value.Y < WalkableY;
+            onEdge = _restedOnEdge;
         }
         below = _below;
         return flags;
     }
+
+    // Walking on down a slope or a stair faster than the motion goes down: keep to the ground rather
+    // than leaving it for a frame. How far down: a step, plus what the steepest walkable slope falls
+    // over the distance walked. Walkable ground found there is stepped onto where it goes on from the
+    // ground the move started on (a slope, the next stair). An edge met on the way down (the round
+    // bottom over the edge of a stair) is rested on where the edge is at most a step below the ground
+    // the move started on and the ground under the capsule's middle at most a step below the edge.
+    // Anything lower is a drop, at any frame rate, and the capsule leaves the ground.
+    void StepDown(PhysicsWorld world, ref Vec3 position, in Vec3 toBottom, in Vec3 toTop, float radius, in Vec3 start,
+        ref CollisionFlags flags, ref Collider? below, ref bool onEdge)
+    {
+        float walked = new Vec2(position.X - start.X, position.Z - start.Z).Length();
+        float reach = _stepOffset + walked * SlopeRise - (start.Y - position.Y);
+        if (reach <= MinMove)
+            return;
+        var bottom = position + toBottom;
+        if (!world.ControllerCast(this, bottom, position + toTop, radius, -Vec3.UnitY, reach + _skinWidth, out var hit, out var collider))
+            return;
+        float startGround = _moveStartFeet - _skinWidth;
+        bool edge = hit.Normal.Y < WalkableY;
+        if (!edge)
+        {
+            if (!WithinStepBelow(hit, start + toBottom, startGround))
+                return;
+        }
+        else
+        {
+            if (hit.Normal.Y <= 0f || hit.Point.Y < startGround - _stepOffset - 1e-3f
+                || !PhysicsWorld.IsWalkableBelow(collider!, hit.Point, hit.Normal, WalkableY))
+                return;
+            if (!world.ControllerCast(this, bottom, bottom, MiddleProbeRadius, -Vec3.UnitY, radius - MiddleProbeRadius + reach + _skinWidth,
+                    out var under, out _)
+                || under.Normal.Y < WalkableY || !WithinStepBelow(under, hit.Point, hit.Point.Y))
+                return;
+        }
+        float travel = Travel(world, position, toBottom, toTop, radius, hit, -Vec3.UnitY, reach);
+        // As in the down pass, an edge is not backed away from upwards.
+        position -= Vec3.UnitY * (edge ? MathF.Max(travel, 0f) : travel);
+        flags |= CollisionFlags.Below;
+        below = collider;
+        onEdge = edge;
+    }
+
+    /// <summary>Radius in metres of the probe for the ground under the capsule's middle.</summary>
+    const float MiddleProbeRadius = 0.02f;
+
+    // Whether walkable ground touched at the hit, carried on as its plane to below a point, lies at
+    // most a step below the given height there.
+    bool WithinStepBelow(in SweepHit ground, in Vec3 at, float height)
+    {
+        var n = ground.Normal;
+        if (n.Y < 1e-3f)
+            return false;
+        float plane = ground.Point.Y + (n.X * (ground.Point.X - at.X) + n.Z * (ground.Point.Z - at.Z)) / n.Y;
+        return plane >= height - _stepOffset - 1e-3f;
+    }
+
+    // How far the steepest walkable slope falls per metre along the level.
+    float SlopeRise => MathF.Tan(MathF.Min(_slopeLimit, 85f) * (MathF.PI / 180f));
 
     float WalkableY => MathF.Cos(_slopeLimit * (MathF.PI / 180f)) - 1e-4f;
 
@@ -309,6 +371,7 @@ public sealed class CapsuleController : Collider
         ref CollisionFlags flags, out Vec3? ground)
     {
         ground = null;
+        _restedOnEdge = false;
         float startFeet = _moveStartFeet;
         var remaining = motion;
         var lastPlane = Vec3.Zero;
@@ -325,6 +388,11 @@ public sealed class CapsuleController : Collider
                 break;
             }
             float travel = Travel(world, position, toBottom, toTop, radius, hit, dir, distance);
+            // Going down, a steep contact (most often the edge the round bottom is passing over) is not
+            // backed away from upwards: a skin along its normal asks for more room than an edge needs,
+            // and rising off it frame after frame lifted a capsule walking off an edge before it fell.
+            if (pass == Pass.Down && hit.Normal.Y < walkable)
+                travel = MathF.Max(travel, 0f);
             position += dir * travel;
             remaining = dir * (distance - MathF.Max(travel, 0f));
             Touched(Classify(hit.Normal, pass), touched, ref flags);
@@ -343,6 +411,7 @@ public sealed class CapsuleController : Collider
                     // The round bottom rests on the edge of walkable ground (a step, a ledge): stand on it.
                     ground = Vec3.UnitY;
                     Touched(CollisionFlags.Below, touched, ref flags);
+                    _restedOnEdge = true;
                     break;
                 }
             }

@@ -297,9 +297,13 @@ public sealed class Mover : Component, IMover, ICapsule
             _velocity.Y += Gravity * dt;
     }
 
+    // The sphere under the feet finds the ground; the round bottom resting on the edge of a step or a
+    // ledge (the middle out over it) keeps a skin from an edge the sphere can pass beside, so the
+    // controller's word is taken for that.
     void GroundedCheck()
     {
-        Grounded = Loop.Physics.CheckSphere(GroundTestCenter(), _controller.Radius, GroundLayers, QueryTriggers.Ignore);
+        Grounded = Loop.Physics.CheckSphere(GroundTestCenter(), _controller.Radius, GroundLayers, QueryTriggers.Ignore)
+            || (_controller.IsActiveAndEnabled && _controller.IsOnEdge);
         if (Grounded || _controller.IsGrounded)
             SteepSurfaceCheck();
     }
