@@ -95,8 +95,9 @@ public static class CourseRoutes
     /// Through the climbing course's move sections beyond x = 44: up the column of lips by two hops, down
     /// again by two (down and to the right, down and to the left), right to the lip beside and back left,
     /// let go; a leap off the side of the free ledge; a jump back from one wall to the wall behind, let go;
-    /// a shimmy into an inner corner and round an outer one, letting go after each; up onto the drop platform by a hop and a climb up, a slow walk off its far edge into a hang, a drop
-    /// to the lip below it and a let go.
+    /// a shimmy into an inner corner and round an outer one, letting go after each; up the ladder onto the
+    /// drop platform, a slow walk off its far edge into a hang, a drop to the lip below it and a let go; up
+    /// the tall ladder to its top and a leap off it.
     /// </summary>
     public static IReadOnlyList<RouteStep> ClimbMoves =>
     [
@@ -147,12 +148,12 @@ public static class CourseRoutes
         .. LetGo,
 
         new RouteStep.GoTo(85f, 1.4f),
-        new RouteStep.GoTo(88.5f, 1.4f),
-        .. GrabAt(89.5f, "the lip on the drop platform's front"),
-        .. Hop(0f, 1f, "hop up to the platform's edge"),
-        new RouteStep.Press(GamepadButton.South), // climb up
-        new RouteStep.WaitUntil(loop => Climb(loop) is { IsAbilityRunning: false } && Grounded(loop), "standing on the drop platform"),
-        new RouteStep.GoTo(91f, 4.5f),
+        new RouteStep.GoTo(92f, 1.4f),
+        new RouteStep.GoTo(92f, 2.2f, Radius: 0.15f, Jump: true), // at the ladder
+        new RouteStep.WaitUntil(OnLadder, "the platform's ladder is caught"),
+        new RouteStep.Hold(0f, 1f, "up the ladder and over its top", Until: loop => !OnLadder(loop) && Grounded(loop)),
+        new RouteStep.Idle(0.3f),
+        new RouteStep.GoTo(92.8f, 4.5f),
         new RouteStep.GoTo(95f, 4.5f, Walk: true, Until: loop => Ability<DropToClimb>(loop)?.IsAbilityRunning == true),
         new RouteStep.WaitUntil(loop => Hanging(loop) && Climb(loop)!.CurrentCollider?.Object.Name == "Drop Cornice",
             "hanging from the platform's far edge"),
@@ -162,7 +163,43 @@ public static class CourseRoutes
             "the lip below the edge is held"),
         new RouteStep.Idle(0.6f),
         .. LetGo,
-        new RouteStep.GoTo(97f, 3f),
+
+        new RouteStep.GoTo(97f, 1.4f),
+        new RouteStep.GoTo(100f, 1.4f),
+        new RouteStep.GoTo(100f, 2.2f, Radius: 0.15f, Jump: true), // at the tall ladder
+        new RouteStep.WaitUntil(OnLadder, "the tall ladder is caught"),
+        new RouteStep.Hold(0f, 1f, "up to its top", Until: loop => Ability<ClimbLadderAbility>(loop)?.StopUp == true),
+        new RouteStep.Idle(0.6f),
+        new RouteStep.Press(GamepadButton.South), // leap off
+        new RouteStep.WaitUntil(loop => !OnLadder(loop) && Grounded(loop), "landed behind the tall ladder"),
+        new RouteStep.Idle(0.5f),
+    ];
+
+    /// <summary>
+    /// Not shipped: for screenshots of the ladders and the drop into a hang, watched from the side. Up the
+    /// tall ladder half way, a pause, on to its top, a pause; then up the platform's ladder and off its far
+    /// edge into a hang. The tool prints the frame each step starts on, to pick the frames to take.
+    /// </summary>
+    public static IReadOnlyList<RouteStep> ClimbMovesViews =>
+    [
+        Spawned,
+        new RouteStep.GoTo(73f, 0.2f),
+        new RouteStep.GoTo(78f, 0.2f), // round the inner corner's wall
+        new RouteStep.GoTo(97f, 1.4f),
+        new RouteStep.GoTo(100f, 1.4f),
+        new RouteStep.GoTo(100f, 2.2f, Radius: 0.15f, Jump: true),
+        new RouteStep.WaitUntil(OnLadder, "the tall ladder is caught"),
+        new RouteStep.Hold(0f, 1f, "half way up", Until: loop => Player(loop)!.Position.Y > 1.5f),
+        // The camera turned to the side while the character holds still (the ladder climbs by the stick's
+        // up, which a turned camera would change), and back.
+        new RouteStep.Look(new Vec2(1f, 0f), 0.6f),
+        new RouteStep.Idle(1f),
+        new RouteStep.Look(new Vec2(-1f, 0f), 0.6f),
+        new RouteStep.Hold(0f, 1f, "up to its top", Until: loop => Ability<ClimbLadderAbility>(loop)?.StopUp == true),
+        new RouteStep.Look(new Vec2(1f, 0f), 0.6f),
+        new RouteStep.Idle(1f),
+        new RouteStep.Press(GamepadButton.East), // let go
+        new RouteStep.WaitUntil(Grounded, "on the ground"),
         new RouteStep.Idle(0.5f),
     ];
 
@@ -196,6 +233,8 @@ public static class CourseRoutes
     static SceneObject? Player(GameLoop loop) => loop.Scene.FindWithTag("Player");
 
     static ClimbAbility? Climb(GameLoop loop) => Player(loop)?.GetComponent<ClimbAbility>();
+
+    static bool OnLadder(GameLoop loop) => Ability<ClimbLadderAbility>(loop) is { IsAbilityRunning: true };
 
     static ClimbStateBase? State(GameLoop loop) => Climb(loop)?.Context.CurrentClimbState;
 

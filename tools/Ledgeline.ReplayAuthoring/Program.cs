@@ -16,7 +16,8 @@ namespace Ledgeline.ReplayAuthoring;
 /// follows <see cref="LevelRoutes.PushCourse"/>; parkour-course.replay opens the parkour course and
 /// follows <see cref="LevelRoutes.ParkourCourse"/>; climb-course.replay opens the climbing course and
 /// follows <see cref="CourseRoutes.ClimbCourse"/>; climb-moves.replay opens it too and follows
-/// <see cref="CourseRoutes.ClimbMoves"/> through its hops, corners, drops and ladders; platforms.replay opens the playground and follows
+/// <see cref="CourseRoutes.ClimbMoves"/> through its hops, corners, drops and ladders (climb-moves-views,
+/// not shipped, watches its ladders from the side); platforms.replay opens the playground and follows
 /// <see cref="LevelRoutes.Platforms"/> at the uneven frame times of an ordinary window. climb-views is not shipped: a run for screenshots,
 /// watched from the side (<see cref="CourseRoutes.ClimbCourseViews"/>). With --overlay a run switches the
 /// debug overlay (F3) on at its start, for pictures of the probes; each step's first frame is printed, to
@@ -52,6 +53,7 @@ public static class Program
         ["climb-course"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourse),
         ["climb-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbCourseViews),
         ["climb-moves"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbMoves),
+        ["climb-moves-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbMovesViews),
         ["platforms"] = new(GameSetup.PlaygroundScene, LevelRoutes.Platforms, Uneven: true),
     }.Concat(Enumerable.Range(0, LevelRoutes.StoryLevels).Select(n => KeyValuePair.Create($"level-{n}", StoryLevel(n))))
         .ToDictionary();

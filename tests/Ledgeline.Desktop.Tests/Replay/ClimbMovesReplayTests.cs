@@ -6,8 +6,8 @@ namespace Ledgeline.Desktop.Tests.Replay;
 
 /// <summary>
 /// The recorded run through the climbing course's move sections (hops up, down and across, the leap off
-/// the free ledge, the jump back, an inner and an outer corner, off a floor edge into a hang and down to
-/// the ledge below) played back
+/// the free ledge, the jump back, an inner and an outer corner, up a ladder and over its top, off a floor
+/// edge into a hang and down to the ledge below, up a ladder and a leap off it) played back
 /// headless by the executable.
 /// </summary>
 public sealed partial class ClimbMovesReplayTests : IDisposable
@@ -40,8 +40,9 @@ public sealed partial class ClimbMovesReplayTests : IDisposable
         var second = Play("second");
 
         Assert.Equal(first.line, second.line); // the same to the last bit
-        Assert.InRange(first.position.X, 96f, 98f); // on the ground beyond the drop platform
+        Assert.InRange(first.position.X, 99.5f, 100.5f); // on the ground behind the tall ladder it leapt off
         Assert.InRange(first.position.Y, 0f, 0.1f);
-        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,ClimbAbility,DropToClimb climb_states=ClimbIdleState,ClimbJumpState,ClimbDropState,CornerInState,CornerOutState,ClimbUpState$", first.output);
+        Assert.True(first.position.Z < 1.5f);
+        Assert.Matches(@"(?m)^run abilities=Locomotion,AirControlAbility,ClimbAbility,ClimbLadderAbility,DropToClimb climb_states=ClimbIdleState,ClimbJumpState,ClimbDropState,CornerInState,CornerOutState$", first.output);
     }
 }

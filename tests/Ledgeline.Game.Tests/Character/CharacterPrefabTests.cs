@@ -61,7 +61,7 @@ public class CharacterPrefabTests
         Assert.Equal(CharacterLayers.Player, character.Layer);
         var scheduler = character.GetComponent<AbilityScheduler>()!;
         Assert.Equal(
-            [("Locomotion", 0), ("Strafe", 10), ("Roll", 15), ("PushAbility", 17), ("AirControlAbility", 20), ("Crouch", 30), ("Crawl", 40), ("WallRun", 45), ("ClimbAbility", 50), ("DropToClimb", 55), ("ShortClimb", 60), ("Vault", 65)],
+            [("Locomotion", 0), ("Strafe", 10), ("Roll", 15), ("PushAbility", 17), ("AirControlAbility", 20), ("Crouch", 30), ("Crawl", 40), ("WallRun", 45), ("ClimbAbility", 50), ("ClimbLadderAbility", 52), ("DropToClimb", 55), ("ShortClimb", 60), ("Vault", 65)],
             scheduler.CharAbilities.Select(a => (a.GetType().Name, a.AbilityPriority)));
         Assert.NotNull(character.GetComponent<CSPlayerController>()!.CameraRigTarget);
         Assert.NotNull(character.GetComponent<PlayerInput>());

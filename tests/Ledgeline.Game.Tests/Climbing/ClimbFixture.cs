@@ -108,6 +108,31 @@ public sealed class ClimbFixture
         return lip;
     }
 
+    /// <summary>
+    /// A ladder in front of a wall face at z = 1 (towards −Z), centred on x: a trigger volume carrying a
+    /// <see cref="Parvex.Climbing.Ladder"/> whose climbing line is 0.12 m out from the
+    /// wall, facing −Z, with its limits at <paramref name="top"/> and <paramref name="bottom"/>.
+    /// </summary>
+    public Parvex.Climbing.Ladder Ladder(float top, float bottom = 0f, bool canClimbOnTop = false, float x = 0f, string name = "Ladder")
+    {
+        var o = Box(name, new Vec3(x, (top + bottom) / 2f, 0.9f), new Vec3(0.6f, top - bottom, 0.2f));
+        o.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var ladder = o.AddComponent<Parvex.Climbing.Ladder>();
+        SceneObject Marker(string marker, Vec3 at)
+        {
+            var m = Loop.Scene.CreateObject(marker);
+            m.SetParent(o);
+            m.Position = at;
+            m.Rotation = Angles.Yaw(180f);
+            return m;
+        }
+        ladder.climbDirection = Marker("Line", new Vec3(x, bottom, 0.88f));
+        ladder.topLimit = Marker("Top", new Vec3(x, top, 0.88f));
+        ladder.bottomLimit = Marker("Bottom", new Vec3(x, bottom, 0.88f));
+        ladder.canClimbOnTop = canClimbOnTop;
+        return ladder;
+    }
+
     // ---- the character ------------------------------------------------------------------------------
 
     /// <summary>Places the shipped character with its feet at <paramref name="feet"/>, facing <paramref name="yaw"/>, and runs one frame.</summary>

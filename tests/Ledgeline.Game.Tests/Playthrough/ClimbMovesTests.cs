@@ -21,6 +21,7 @@ public class ClimbMovesTests
     {
         public readonly List<string> Held = new();
         public readonly List<(string Ledge, float Yaw)> Arrivals = new();
+        public readonly List<string> Ladders = new();
         public Vec3 LandedAfterFreeLedge;
         public GameLoop Loop = null!;
         public SceneObject Player => Loop.Scene.FindWithTag("Player")!;
@@ -45,6 +46,9 @@ public class ClimbMovesTests
             var climb = player?.GetComponent<ClimbAbility>();
             if (climb == null)
                 continue;
+            if (player!.GetComponent<ClimbLadderAbility>() is { IsAbilityRunning: true, CurrentLadder: { } ladder }
+                && run.Ladders.LastOrDefault() != ladder.Object.Name)
+                run.Ladders.Add(ladder.Object.Name);
             if (wasClimbing && !climb.IsAbilityRunning && run.Held.LastOrDefault() == "Free Ledge")
             {
                 var mover = player!.GetComponent<Parvex.Components.Mover>()!;
@@ -75,8 +79,10 @@ public class ClimbMovesTests
             "Jump Back Wall", "Jump Back Target",
             "Inner Corner Wall", "Inner Corner Side",
             "Outer Corner Block",
-            "Drop Front Lip", "Drop Platform", "Drop Cornice", "Drop Lip Below",
+            "Drop Cornice", "Drop Lip Below",
         ], run.Held);
+        // Up the platform's ladder and over its top (onto the drop platform), and up the tall one.
+        Assert.Equal(["Platform Ladder", "Tall Ladder"], run.Ladders);
 
         // The leap off the free ledge (x = 58) lands well to its right.
         Assert.True(run.LandedAfterFreeLedge.X > 61f, $"landed at {run.LandedAfterFreeLedge}");
@@ -91,9 +97,13 @@ public class ClimbMovesTests
 
         var summary = RunSummary.Of(run.Loop)!;
         Assert.Contains(typeof(DropToClimb), summary.Abilities);
+        Assert.Contains(typeof(ClimbLadderAbility), summary.Abilities);
         Assert.Contains(typeof(ClimbJumpState), summary.ClimbStates);
         Assert.Contains(typeof(ClimbDropState), summary.ClimbStates);
         Assert.Contains(typeof(CornerInState), summary.ClimbStates);
-        Assert.InRange(run.Player.Position.X, 96f, 98f);
+        // The leap off the tall ladder (x = 100, the climber 0.42 m out from the wall at z = 3) lands behind it.
+        Assert.InRange(run.Player.Position.X, 99.5f, 100.5f);
+        Assert.True(run.Player.Position.Z < 1.5f, $"landed at {run.Player.Position}");
+        Assert.InRange(run.Player.Position.Y, 0f, 0.1f);
     }
 }
