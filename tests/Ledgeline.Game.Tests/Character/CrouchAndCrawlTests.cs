@@ -1,3 +1,5 @@
+using Ledgeline.Tests.Shared;
+using Parvex;
 using Parvex.Abilities;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -216,5 +218,31 @@ public class CrouchAndCrawlTests
         Assert.InRange(tallest, 0.5f, 1.4f - f.Feet.Y);
         Assert.IsType<Crouch>(f.Scheduler.CurrentAbility);
         Assert.Equal(1f, f.Capsule.Height, 3);
+    }
+
+    [Fact]
+    public void Crouch_and_crawl_on_an_object_without_a_mover_say_so_once_and_never_start()
+    {
+        var f = new CharacterFixture();
+        f.Floor();
+        f.Box("Ceiling", new Vec3(0f, 1.3f, 0f), new Vec3(4f, 1f, 4f)); // low enough to force either
+        f.Loop.ExpectLoggedError("crouching needs the character's Mover (IMover, ICapsule) on 'Mannequin'");
+        f.Loop.ExpectLoggedError("crawling needs the character's Mover (IMover, ICapsule) on 'Mannequin'");
+        f.Loop.BeginBuild();
+        var mannequin = f.Loop.Scene.CreateObject("Mannequin");
+        var scheduler = mannequin.AddComponent<AbilityScheduler>();
+        var crouch = mannequin.AddComponent<Crouch>();
+        crouch.obstaclesMask = CharacterFixture.AllButPlayer;
+        var crawl = mannequin.AddComponent<Crawl>();
+        crawl.obstaclesMask = CharacterFixture.AllButPlayer;
+        f.Loop.EndBuild();
+        scheduler.characterActions.crouch = true;
+        scheduler.characterActions.crawl = true;
+        f.Frames(30);
+
+        Assert.Null(scheduler.CurrentAbility);
+        Assert.False(crouch.ForceCrouchByHeight());
+        Assert.False(crawl.ForceCrawlByHeight());
+        Assert.Equal(2, f.Loop.Log.Recent.Count(e => e.Text.Contains("needs the character's Mover")));
     }
 }

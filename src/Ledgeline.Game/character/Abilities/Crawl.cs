@@ -33,6 +33,9 @@ public sealed class Crawl : AbstractAbility
 
     IMover _mover = null!;
     ICapsule _capsule = null!;
+
+    /// <summary>The object has the mover this ability moves and shrinks (without it the ability never starts).</summary>
+    bool _hasMover;
     bool _startingCrawl;
     bool _stoppingCrawl;
     float _defaultCapsuleHeight;
@@ -42,13 +45,19 @@ public sealed class Crawl : AbstractAbility
     {
         _mover = GetComponent<IMover>()!;
         _capsule = GetComponent<ICapsule>()!;
+        if (_mover == null || _capsule == null)
+        {
+            Log.Error($"{this}: crawling needs the character's Mover (IMover, ICapsule) on '{Object.Path}'; add one or remove Crawl");
+            return;
+        }
+        _hasMover = true;
         _defaultCapsuleHeight = _capsule.GetCapsuleHeight();
         _defaultCapsuleRadius = _capsule.GetCapsuleRadius();
     }
 
     public override bool ReadyToRun()
     {
-        if (!_mover.IsGrounded())
+        if (!_hasMover || !_mover.IsGrounded())
             return false;
         return _action.crawl || ForceCrawlByHeight();
     }
@@ -113,7 +122,7 @@ public sealed class Crawl : AbstractAbility
     /// the standing radius above the feet.
     /// </summary>
     public bool ForceCrawlByHeight() =>
-        OverheadProbe.Blocked(Loop.Physics, Object.Position, _defaultCapsuleRadius, MaxHeightToStartCrawl, capsuleHeightOnCrawl, obstaclesMask);
+        _hasMover && OverheadProbe.Blocked(Loop.Physics, Object.Position, _defaultCapsuleRadius, MaxHeightToStartCrawl, capsuleHeightOnCrawl, obstaclesMask);
 
     /// <summary>How tall a capsule of the standing radius may be here, up to standing height, metres.</summary>
     float RoomOverhead() =>

@@ -23,6 +23,9 @@ public sealed class Crouch : AbstractAbility
 
     IMover _mover = null!;
     ICapsule _capsule = null!;
+
+    /// <summary>The object has the mover this ability moves and shrinks (without it the ability never starts).</summary>
+    bool _hasMover;
     float _defaultCapsuleHeight;
     float _defaultCapsuleRadius;
 
@@ -30,12 +33,18 @@ public sealed class Crouch : AbstractAbility
     {
         _mover = GetComponent<IMover>()!;
         _capsule = GetComponent<ICapsule>()!;
+        if (_mover == null || _capsule == null)
+        {
+            Log.Error($"{this}: crouching needs the character's Mover (IMover, ICapsule) on '{Object.Path}'; add one or remove Crouch");
+            return;
+        }
+        _hasMover = true;
         _defaultCapsuleHeight = _capsule.GetCapsuleHeight();
         _defaultCapsuleRadius = _capsule.GetCapsuleRadius();
     }
 
     // The ceiling test comes first and also holds in the air: falling into a low passage crouches.
-    public override bool ReadyToRun() => ForceCrouchByHeight() || (_mover.IsGrounded() && _action.crouch);
+    public override bool ReadyToRun() => _hasMover && (ForceCrouchByHeight() || (_mover.IsGrounded() && _action.crouch));
 
     public override void OnStartAbility()
     {
@@ -59,5 +68,5 @@ public sealed class Crouch : AbstractAbility
     /// capsule's radius: a sphere of the standing radius swept up from the feet over standing height.
     /// </summary>
     public bool ForceCrouchByHeight() =>
-        OverheadProbe.Blocked(Loop.Physics, Object.Position, _defaultCapsuleRadius, _defaultCapsuleHeight, capsuleHeightOnCrouch, obstaclesMask);
+        _hasMover && OverheadProbe.Blocked(Loop.Physics, Object.Position, _defaultCapsuleRadius, _defaultCapsuleHeight, capsuleHeightOnCrouch, obstaclesMask);
 }
