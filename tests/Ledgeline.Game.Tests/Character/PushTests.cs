@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
+using Ledgeline.Tests.Shared;
 using Parvex.Abilities;
 using static Ledgeline.Game.Tests.Character.PushFixture;
 
@@ -331,5 +332,33 @@ public class PushTests
         Assert.IsNotType<PushAbility>(p.F.Scheduler.CurrentAbility);
         CharacterFixture.Near(feet, p.F.Feet, 0.01f);
         Assert.True(IsKinematic(right));
+    }
+
+    [Fact]
+    public void A_grab_trigger_whose_spot_the_scene_does_not_name_says_so_and_cannot_be_grabbed()
+    {
+        var p = new PushFixture();
+        p.F.Floor();
+        var template = p.F.Loop.Content.ParseTemplate("scenes/Broken.json", """
+            { "objects": [ { "name": "Block", "position": [0, 0, 3], "components": [
+                { "type": "Body", "MotionType": "Kinematic", "FreezeRotation": true, "Mass": 80 },
+                { "type": "BoxCollider", "Center": [0, 0.6, 0], "Size": [1.2, 1.2, 1.2] },
+                { "type": "DraggableObject" } ],
+              "children": [ { "name": "Grab -Z", "position": [0, 0, -0.6], "components": [
+                { "type": "BoxCollider", "IsTrigger": true, "Center": [0, 0.9, -0.5], "Size": [1.0, 1.8, 0.8] },
+                { "type": "GrabTrigger", "targetCharacterTransform": "./Spot" } ] } ] } ] }
+            """);
+        Assert.NotNull(template);
+        p.F.Loop.Content.Instantiate(template);
+        p.F.Loop.ExpectLoggedError("object 'Block/Grab -Z', component 'GrabTrigger', field 'targetCharacterTransform': no object at path");
+        p.F.Loop.ExpectLoggedError("GrabTrigger on Block/Grab -Z: targetCharacterTransform is not set; point it at the spot the character stands on");
+        var block = p.F.Loop.Scene.Find("Block")!;
+        p.SpawnBehind(block);
+        p.Interact();
+        p.F.Frames(30);
+
+        Assert.IsType<Locomotion>(p.F.Scheduler.CurrentAbility);
+        Assert.True(IsKinematic(block));
+        Assert.Single(p.F.Loop.Log.Recent, e => e.Text.Contains("targetCharacterTransform is not set"));
     }
 }

@@ -136,4 +136,30 @@ public class DanglingReferenceTests
         Assert.Null(Loop.Scene.Find("Star")); // collected, with nothing to count it
         Assert.True(Loop.Scene.FindComponent<HpController>()!.currentValue < 100f);
     }
+
+    [Fact]
+    public void A_pause_menu_without_its_pause_button_and_a_label_still_pauses_translates_the_rest_and_resumes()
+    {
+        Build("""
+            { "name": "Canvas", "children": [
+              { "name": "PauseMenu", "components": [
+                { "type": "PopUpPauseMenu", "buttonMainText": "Canvas/PauseMenu/Main", "buttonRestartText": "Canvas/PauseMenu/Gone",
+                  "buttonSettingsText": "Canvas/PauseMenu/Settings", "buttonPause": "Canvas/Gone" } ],
+                "children": [
+                  { "name": "Main", "components": [ { "type": "UIText" } ] },
+                  { "name": "Settings", "components": [ { "type": "UIText" } ] } ] } ] }
+            """);
+        var menu = Loop.Scene.FindComponent<PopUpPauseMenu>()!;
+        Loop.Frame(FlowFixture.Frame);
+        menu.Show();
+        Assert.Equal(0f, Loop.Time.TimeScale);
+        menu.Translate(); // again, as a language change does: still said only once
+        menu.ClosePopUp();
+
+        ExpectMissing("PopUpPauseMenu", "buttonRestartText", "buttonPause");
+        Assert.Equal(1f, Loop.Time.TimeScale);
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.NotEqual("", Loop.Scene.Find("Canvas/PauseMenu/Main")!.GetComponent<UIText>()!.Text);
+        Assert.NotEqual("", Loop.Scene.Find("Canvas/PauseMenu/Settings")!.GetComponent<UIText>()!.Text);
+    }
 }

@@ -8,12 +8,12 @@ using Ledgeline.Engine.UI;
 /// </summary>
 public sealed class PopUpPauseMenu : PopUp
 {
-    public UIText buttonMainText = null!;
-    public UIText buttonRestartText = null!;
-    public UIText buttonSettingsText = null!;
+    public UIText? buttonMainText;
+    public UIText? buttonRestartText;
+    public UIText? buttonSettingsText;
 
     /// <summary>The on-screen pause button, hidden while the menu is open.</summary>
-    public SceneObject buttonPause = null!;
+    public SceneObject? buttonPause;
 
     /// <summary>
     /// The settings pop-up of the level scene. Without one, settings is the settings scene, and the
@@ -28,15 +28,19 @@ public sealed class PopUpPauseMenu : PopUp
     {
         Translate();
         Time.TimeScale = 0f;
-        buttonPause.SetActive(false);
+        if (IsSet(buttonPause))
+            buttonPause.SetActive(false);
         Object.SetActive(true);
     }
 
     public override void Translate()
     {
-        buttonMainText.Text = LanguageManager.GetString(TextTranslations.buttonMainMenu);
-        buttonRestartText.Text = LanguageManager.GetString(TextTranslations.restart);
-        buttonSettingsText.Text = LanguageManager.GetString(TextTranslations.settings);
+        if (IsSet(buttonMainText))
+            buttonMainText.Text = LanguageManager.GetString(TextTranslations.buttonMainMenu);
+        if (IsSet(buttonRestartText))
+            buttonRestartText.Text = LanguageManager.GetString(TextTranslations.restart);
+        if (IsSet(buttonSettingsText))
+            buttonSettingsText.Text = LanguageManager.GetString(TextTranslations.settings);
     }
 
     public void ButtonMainMenu() => Loop.Scenes.Load(StaticVars.SceneMainMenu);
@@ -59,7 +63,8 @@ public sealed class PopUpPauseMenu : PopUp
 
     public void ClosePopUp()
     {
-        buttonPause.SetActive(true);
+        if (IsSet(buttonPause))
+            buttonPause.SetActive(true);
         HidePopUp();
     }
 
