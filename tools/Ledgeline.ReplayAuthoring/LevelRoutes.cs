@@ -3,6 +3,7 @@ using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Physics;
 using Parvex;
 using Parvex.Abilities;
+using Parvex.Climbing;
 
 namespace Ledgeline.ReplayAuthoring;
 
@@ -13,7 +14,7 @@ namespace Ledgeline.ReplayAuthoring;
 public static class LevelRoutes
 {
     /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
-    public const int StoryLevels = 11;
+    public const int StoryLevels = 13;
 
     /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
     public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
@@ -31,6 +32,8 @@ public static class LevelRoutes
         "Level8" => Level8,
         "Level9" => Level9,
         "Level10" => Level10,
+        "Level11" => Level11,
+        "Level12" => Level12,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -183,6 +186,7 @@ public static class LevelRoutes
     static readonly RouteStep[] Level0 =
     [
         Spawned,
+        new RouteStep.GoTo(1.5f, 1f, Radius: 0.3f, Strafe: true), // a side-step on the start, facing ahead
         new RouteStep.GoTo(0f, 14f), // the walkway's star
         new RouteStep.GoTo(0f, 22.5f),
         new RouteStep.GoTo(15.3f, 23f, Jump: true),
@@ -471,6 +475,98 @@ public static class LevelRoutes
     // Where a crate of the level being played stands.
     static Vec3 Crate(GameLoop loop, string name) => loop.Scene.Find("Level")?.Children.FirstOrDefault()?.Find(name)?.Position ?? Vec3.Zero;
 
+
+    // The plateau (top 8 m, z -3..10) with its cornice at z 9.7..10 and the lips below it (tops 6.8, 5.6 and
+    // 4.4 m, one more beside the second at x = 2), the terrace (top 1.5 m, z 9.7..20) with the saw at z 15,
+    // the pillar (x -1.5..1.5, z 21..24, top 4.5 m), the landing (z 24..27) and the goal (z 27..35).
+    static readonly RouteStep[] Level11 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 8.5f),
+        new RouteStep.GoTo(0f, 11f, Walk: true, Until: loop => Running<DropToClimb>(loop)),
+        new RouteStep.WaitUntil(loop => HoldingOn(loop, "Cornice"), "hanging from the plateau's edge"),
+        new RouteStep.Idle(0.4f),
+        .. DropTo("Lip 1"),
+        .. DropTo("Lip 2"),
+        .. Hop(1f, 0f, "hop right to the lip beside"),
+        .. Hop(-1f, 0f, "hop back left"),
+        .. DropTo("Lip 3"),
+        .. LetGo,
+        new RouteStep.GoTo(0f, 13f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level11/Saw", 0f, 3f), "the saw is away from the path"),
+        new RouteStep.GoTo(0f, 19.2f, Radius: 0.25f),
+        new RouteStep.GoTo(0f, 19.7f, Radius: 0.2f, Jump: true),
+        new RouteStep.GoTo(0f, 22f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the pillar's edge is held"),
+        new RouteStep.Idle(0.4f),
+        new RouteStep.Hold(1f, 0f, "shimmy to the end and round the corner", Until: loop => State(loop) is CornerOutState),
+        new RouteStep.WaitUntil(loop => Hanging(loop) && Player(loop)!.Position.X > 1.5f, "the pillar's side is held"),
+        new RouteStep.Idle(0.3f),
+        new RouteStep.Hold(0f, 1f, "shimmy along the side and round the next corner", Until: loop => State(loop) is CornerOutState),
+        new RouteStep.WaitUntil(loop => Hanging(loop) && Player(loop)!.Position.Z > 24f, "the pillar's back is held"),
+        new RouteStep.Idle(0.3f),
+        .. LetGo,
+        new RouteStep.GoTo(0f, 31.5f, Until: ResultShown),
+    ];
+
+    // The drop button while hanging: down to the named ledge below.
+    static RouteStep[] DropTo(string ledge) =>
+    [
+        new RouteStep.Press(GamepadButton.East),
+        new RouteStep.WaitUntil(loop => HoldingOn(loop, ledge), ledge + " is held"),
+        new RouteStep.Idle(0.4f),
+    ];
+
+    static bool HoldingOn(GameLoop loop, string ledge) => Hanging(loop) && Climb(loop)!.CurrentCollider?.Object.Name == ledge;
+
+    static ClimbStateBase? State(GameLoop loop) => Climb(loop)?.Context.CurrentClimbState;
+
+    // The start (z -3..8) with the bar at z 4.5, the first platform (z 10..18) with the saw at z 13.5, the wall
+    // run's lane at x -2.5..-1.3 over the gap (z 18..24.5), the second platform (top -1.5 m, z 24.5..40) with
+    // red bars at z 27 and 29 and the tunnel (z 32..36.5), the upper deck (top 1.5 m, z 40..48) with the crate
+    // at z 42.5 and the pillar (x -3.75..-2.25, z 44.25..45.75), the top (5.7 m, z 48..54) with its cornice and
+    // lips, the terrace (top 0.5 m, z 53.7..62.3).
+    static readonly RouteStep[] Level12 =
+    [
+        Spawned,
+        new RouteStep.GoTo(0f, 7.3f, Radius: 0.3f, Jump: true), // over the bar, then the gap
+        new RouteStep.GoTo(0f, 11.5f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level12/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.GoTo(-1.75f, 12.5f),
+        new RouteStep.GoTo(-1.75f, 17.4f, Radius: 0.25f, Jump: true), // beside the wall
+        new RouteStep.GoTo(-1.75f, 25.3f),
+        new RouteStep.GoTo(0f, 25.3f, Radius: 0.3f),
+        new RouteStep.Tap(Key.Q), // roll under the bars
+        new RouteStep.GoTo(0f, 31f, Until: loop => Running<Locomotion>(loop) && Player(loop)!.Position.Z > 30f),
+        new RouteStep.GoTo(0f, 31.3f, Radius: 0.2f, Walk: true),
+        .. CrawlDown,
+        new RouteStep.GoTo(0f, 37.2f, Radius: 0.2f),
+        .. StandUp,
+        .. GrabWall(0f, 39.35f, "the upper deck's edge"),
+        .. ClimbUp,
+        .. GrabWall(-3f, 43.6f, "the pillar's edge"),
+        .. ClimbUp,
+        new RouteStep.GoTo(-3f, 45f, Radius: 0.25f), // the pillar's star
+        new RouteStep.GoTo(-3f, 42.3f), // off the pillar
+        new RouteStep.GoTo(0f, 41.5f, Radius: 0.15f, Walk: true), // behind the crate
+        .. Grab,
+        new RouteStep.Hold(0f, 1f, "push the crate to the top's wall", Until: loop => Crate(loop, "Crate").Z >= 47.35f),
+        new RouteStep.Press(GamepadButton.West),
+        .. OntoCrate(0f, 46.33f, 0f, 1f, "the crate"),
+        new RouteStep.GoTo(0f, 47.1f, Radius: 0.2f, Walk: true),
+        new RouteStep.GoTo(0f, 47.4f, Radius: 0.15f, Jump: true),
+        new RouteStep.GoTo(0f, 49f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the top's edge is held"),
+        .. ClimbUp,
+        new RouteStep.GoTo(0f, 52f),
+        new RouteStep.GoTo(0f, 55f, Walk: true, Until: loop => Running<DropToClimb>(loop)),
+        new RouteStep.WaitUntil(loop => HoldingOn(loop, "Cornice"), "hanging from the top's edge"),
+        new RouteStep.Idle(0.4f),
+        .. DropTo("Lip 1"),
+        .. DropTo("Lip 2"),
+        .. LetGo,
+        new RouteStep.GoTo(0f, 60f, Until: ResultShown),
+    ];
 
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,

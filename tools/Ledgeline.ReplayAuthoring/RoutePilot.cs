@@ -131,6 +131,8 @@ public sealed class RoutePilot : IInputBackend
             return true;
         if (go.HoldKey is { } held)
             frame.SetKey(held, true);
+        if (go.Strafe)
+            frame.SetAxis(GamepadAxis.LeftTrigger, 1f);
         var position = player.Position;
         // The capsule's own flag where there is one (the recorded runs were made with it), the mover's
         // for a character that is a physics body.
@@ -193,12 +195,13 @@ public abstract record RouteStep
 {
     /// <summary>
     /// Run (or walk) to (x, z), within <paramref name="Radius"/> metres, or until <paramref name="Until"/>
-    /// holds, with <paramref name="HoldKey"/> held on the way (crouch); jump on arriving when asked, from the
-    /// ground: a take-off point passed in the air is come back to. A point that moves (a spot on a sliding
+    /// holds, with <paramref name="HoldKey"/> held on the way (crouch), or the zoom trigger held with
+    /// <paramref name="Strafe"/> (side-stepping, facing the camera's way); jump on arriving when asked, from
+    /// the ground: a take-off point passed in the air is come back to. A point that moves (a spot on a sliding
     /// platform) is given by <paramref name="Moving"/>, asked every frame, instead of (x, z).
     /// </summary>
     public sealed record GoTo(float X, float Z, float Radius = 0.35f, bool Jump = false, bool Walk = false,
-        Func<GameLoop, bool>? Until = null, Key? HoldKey = null, Func<GameLoop, Vec2>? Moving = null) : RouteStep
+        Func<GameLoop, bool>? Until = null, Key? HoldKey = null, Func<GameLoop, Vec2>? Moving = null, bool Strafe = false) : RouteStep
     {
         /// <summary>Where the point is this frame (x, z).</summary>
         public Vec2 Where(GameLoop loop) => Moving?.Invoke(loop) ?? new Vec2(X, Z);

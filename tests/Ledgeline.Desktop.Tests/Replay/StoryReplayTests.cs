@@ -1,7 +1,9 @@
+using System.Text.RegularExpressions;
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Platform;
 using Ledgeline.Tests.Shared;
+using Parvex.Abilities;
 
 namespace Ledgeline.Desktop.Tests.Replay;
 
@@ -63,5 +65,22 @@ public sealed class StoryReplayTests(StoryRuns runs) : IClassFixture<StoryRuns>
         Assert.True(output.StartsWith("exit 0\n", StringComparison.Ordinal), output + Hint);
         Assert.Matches($@"(?m)^level finished level={level} stars=3/3 time_s=[0-9.]+ restarts=0$", output);
         Assert.DoesNotContain("error:", output);
+    }
+
+    [Fact]
+    public void Together_the_runs_use_every_ability_of_the_character()
+    {
+        var used = runs.Outputs
+            .SelectMany(o => Regex.Matches(o, @"(?m)^run abilities=(\S+)").Select(m => m.Groups[1].Value.Split(',')))
+            .SelectMany(names => names)
+            .ToHashSet();
+        var loop = TestLoop.New(new MemoryPreferenceStore());
+        loop.Content.Root = ContentLibrary.FindRoot();
+        loop.Content.RegisterScenes();
+        var character = loop.Content.InstantiatePrefab("prefabs/Character").Root!;
+        var abilities = character.GetComponents<AbstractAbility>().Select(a => a.GetType().Name).ToList();
+        Assert.NotEmpty(abilities);
+        var unused = abilities.Where(a => !used.Contains(a)).ToList();
+        Assert.True(unused.Count == 0, $"no story level's run uses {string.Join(", ", unused)}");
     }
 }

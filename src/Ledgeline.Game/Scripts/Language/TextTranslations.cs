@@ -534,6 +534,34 @@ public static partial class TextTranslations
         cn: "在箱子旁按抓取键，然后移动来推或拉它",
         tr: "Bir sandığın yanında tutma düğmesine basın, sonra itmek ya da çekmek için hareket edin");
 
+    /// <summary>Hanging from a ledge: going round its corner.</summary>
+    public static readonly IReadOnlyDictionary<string, string> hintCorner = Table(
+        en: "Keep holding left or right at the end of a ledge to climb round the corner",
+        de: "Halten Sie am Ende eines Vorsprungs weiter links oder rechts, um um die Ecke zu klettern",
+        it: "Continua a tenere premuto a sinistra o a destra alla fine della sporgenza per girare l'angolo",
+        es: "Sigue manteniendo izquierda o derecha al final del borde para rodear la esquina",
+        pt: "Continua a manter para a esquerda ou para a direita no fim da borda para contornares a esquina",
+        fr: "Continuez à maintenir gauche ou droite au bout de la corniche pour passer l'angle",
+        ru: "Продолжайте удерживать влево или вправо в конце уступа, чтобы обогнуть угол",
+        jp: "出っ張りの端で左右に入力し続けると角を回り込みます",
+        ko: "턱의 끝에서 왼쪽이나 오른쪽을 계속 누르면 모퉁이를 돌아갑니다",
+        cn: "在边缘尽头继续按住左或右即可绕过拐角",
+        tr: "Köşeyi dönmek için çıkıntının sonunda sola veya sağa basmaya devam edin");
+
+    /// <summary>Hanging from an edge by walking off it, and dropping to the ledge below.</summary>
+    public static readonly IReadOnlyDictionary<string, string> hintDrop = Table(
+        en: "Walk slowly off an edge to hang from it; press the drop button to drop to the ledge below",
+        de: "Gehen Sie langsam über eine Kante, um sich daran zu hängen; mit der Loslassen-Taste lassen Sie sich zum Vorsprung darunter fallen",
+        it: "Cammina piano oltre un bordo per appenderti; premi il pulsante per lasciarti cadere sulla sporgenza sotto",
+        es: "Camina despacio por un borde para colgarte de él; pulsa el botón de soltar para bajar al saliente de abajo",
+        pt: "Caminha devagar para fora de uma borda para te pendurares; prime o botão de largar para desceres à saliência de baixo",
+        fr: "Marchez lentement au-delà d'un bord pour vous y suspendre ; appuyez sur le bouton lâcher pour descendre sur la corniche en dessous",
+        ru: "Медленно сойдите с края, чтобы повиснуть на нём; кнопка отпускания спускает на уступ ниже",
+        jp: "ゆっくり端から踏み出すとぶら下がります。離すボタンで下の出っ張りへ降ります",
+        ko: "가장자리에서 천천히 걸어 나가면 매달립니다. 놓기 버튼으로 아래 턱으로 내려가세요",
+        cn: "慢慢走出边缘即可挂在上面；按松手键下到下方的边缘",
+        tr: "Bir kenardan yavaşça yürüyerek ona asılın; alttaki çıkıntıya inmek için bırakma düğmesine basın");
+
     /// <summary>The move hints by the names levels give them (<see cref="TutorialText"/>).</summary>
     public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> MoveHints =
         new Dictionary<string, IReadOnlyDictionary<string, string>>
@@ -543,6 +571,8 @@ public static partial class TextTranslations
             ["vault"] = hintVault,
             ["shortClimb"] = hintShortClimb,
             ["push"] = hintPush,
+            ["corner"] = hintCorner,
+            ["drop"] = hintDrop,
         }.ToFrozenDictionary();
 
     /// <summary>The eleven codes every table carries, in the tables' column order.</summary>

@@ -5,7 +5,7 @@ using Ledgeline.Engine.UI;
 /// <summary>
 /// A tutorial label of a level for a move that the numbered tutorial texts (<see cref="TranslatedText"/>)
 /// do not name: shows the move hint <see cref="hint"/> ("shimmy", "roll", "vault", "shortClimb",
-/// "push") in the interface language and follows language changes at once. Like the numbered labels it
+/// "push", "corner", "drop") in the interface language and follows language changes at once. Like the numbered labels it
 /// names, on a second line, the player's own controls for the move on the device used last.
 /// </summary>
 public sealed class TutorialText : Component
@@ -58,6 +58,8 @@ public sealed class TutorialText : Component
         "vault" => ["Move"],
         "shortClimb" => ["Jump"],
         "push" => ["Interact", "Move"],
+        "corner" => ["Move"],
+        "drop" => ["Walk", "Drop"],
         _ => [],
     };
 }
