@@ -14,7 +14,7 @@ namespace Ledgeline.ReplayAuthoring;
 public static class LevelRoutes
 {
     /// <summary>How many story levels have a route (level-0.replay up to this many).</summary>
-    public const int StoryLevels = 13;
+    public const int StoryLevels = 14;
 
     /// <summary>The route through story level <paramref name="level"/>, ending once its result is shown.</summary>
     public static IReadOnlyList<RouteStep> Story(int level) => [.. For($"Level{level}"), new RouteStep.Idle(0.5f)];
@@ -34,6 +34,7 @@ public static class LevelRoutes
         "Level10" => Level10,
         "Level11" => Level11,
         "Level12" => Level12,
+        "Level13" => Level13,
         "Arena" => Arena,
         _ => throw new ArgumentException($"no route through '{level}'", nameof(level)),
     };
@@ -164,7 +165,7 @@ public static class LevelRoutes
     static readonly Dictionary<string, float> LastX = new();
 
     // Where level 3's sliding bridge is along x.
-    static float BridgeX(GameLoop loop) => Find(loop, "Level9/Bridge")?.Position.X ?? 0f;
+    static float BridgeX(GameLoop loop) => Find(loop, "Level10/Bridge")?.Position.X ?? 0f;
 
     // True when a platform sliding along x has its centre within [min, max].
     static bool BeamAt(GameLoop loop, string path, float min, float max) => Find(loop, path)?.Position.X is float x && x >= min && x <= max;
@@ -288,7 +289,7 @@ public static class LevelRoutes
     // at x -2.5..-1.3 over the pit (top -3 m), the first ledge (z 13.5..21.5, top -1.5 m), the second gap
     // (z 21.5..28) over the void with its lane at x 1.3..2.5, the second ledge (z 28..36, top -3 m) with the
     // saw crossing at z 32, the last gap (z 36..42.5) between two walls, the goal (z 42.5..50.5, top -4.5 m).
-    static readonly RouteStep[] Level4 =
+    static readonly RouteStep[] Level5 =
     [
         Spawned,
         new RouteStep.GoTo(1.5f, 6f),
@@ -303,7 +304,7 @@ public static class LevelRoutes
         new RouteStep.GoTo(1.75f, 21f, Radius: 0.25f, Jump: true), // beside the second wall
         new RouteStep.GoTo(1.75f, 30f),
         new RouteStep.GoTo(0f, 30f),
-        new RouteStep.WaitUntil(loop => SawAway(loop, "Level4/Saw", 0f, 2.2f), "the saw is away from the path"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level5/Saw", 0f, 2.2f), "the saw is away from the path"),
         new RouteStep.GoTo(-1.75f, 33.6f),
         new RouteStep.GoTo(-1.75f, 35.5f, Radius: 0.25f, Jump: true), // beside the left wall of the last gap
         new RouteStep.GoTo(-1f, 45f),
@@ -313,7 +314,7 @@ public static class LevelRoutes
     // The floor (z -3..37): the low passage (z 7..12), the corridor (z 14..22) with red bars sliding at chest
     // height, the low bars (z 27.5, 29.5, 31.5) with the niche beside them (x -6..-4, z 27.5..31.5), the
     // turntable (z 37..46) with its post at its centre and the boom swept round it, the goal (z 46..54).
-    static readonly RouteStep[] Level5 =
+    static readonly RouteStep[] Level6 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 6f),
@@ -333,7 +334,7 @@ public static class LevelRoutes
     // The floor (z -3..43): the first tunnel (z 6..10.5), the corridor (z 13..21) with the grid of red bars
     // (z 14.5..19.5), the side tunnel from x -3 to -7.5 at z 23, the low passage (z 26..30) into the second
     // tunnel (z 30.5..35), the saw crossing at z 38.5, a 2 m gap to the goal (z 45..52).
-    static readonly RouteStep[] Level6 =
+    static readonly RouteStep[] Level7 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 5.3f, Radius: 0.2f, Walk: true),
@@ -352,7 +353,7 @@ public static class LevelRoutes
         .. CrawlDown,
         new RouteStep.GoTo(0f, 36.2f, Radius: 0.2f), // through the second tunnel
         .. StandUp,
-        new RouteStep.WaitUntil(loop => SawAway(loop, "Level6/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level7/Saw", 0f, 2.5f), "the saw is away from the path"),
         new RouteStep.GoTo(0f, 42.5f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 49f, Until: ResultShown),
     ];
@@ -374,12 +375,12 @@ public static class LevelRoutes
     // The floor (z -3..23) with three bars to vault (z 6, 10, 14) and the saw crossing at z 18, then low walls
     // over the void on the Parkour layer: the first (z 24..27, top 1 m), the second (z 27..30, top 2.2 m) with
     // the side block 2 m to its right (x 4..6, z 27..29, top 3.4 m), the top (x -2..6, z 30..41, top 3.6 m).
-    static readonly RouteStep[] Level7 =
+    static readonly RouteStep[] Level8 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 3f),
         new RouteStep.GoTo(0f, 16.5f), // over the three bars
-        new RouteStep.WaitUntil(loop => SawAway(loop, "Level7/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level8/Saw", 0f, 2.5f), "the saw is away from the path"),
         new RouteStep.GoTo(0f, 22.6f, Radius: 0.3f, Jump: true),
         .. OntoLowWall(0f, 25f, "the first low wall"),
         new RouteStep.GoTo(0f, 25.9f, Radius: 0.3f, Walk: true),
@@ -408,7 +409,7 @@ public static class LevelRoutes
     // open to -x), the pillar on the left (x -5..-3, z 8..10, top 4.2 m); the deck (top 4.2 m, z 15..24) with
     // the saw crossing at z 20.5, the bridge (x -1.5..1.5, z 24..34) with the third crate at z 25.6, the last
     // wall (z 34..40, top 8.4 m).
-    static readonly RouteStep[] Level8 =
+    static readonly RouteStep[] Level9 =
     [
         Spawned,
         new RouteStep.GoTo(2f, 3f),
@@ -442,7 +443,7 @@ public static class LevelRoutes
         new RouteStep.WaitUntil(Hanging, "the deck's edge is held"),
         .. ClimbUp,
         new RouteStep.GoTo(0f, 17.5f), // the deck's star
-        new RouteStep.WaitUntil(loop => SawAway(loop, "Level8/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level9/Saw", 0f, 2.5f), "the saw is away from the path"),
         new RouteStep.GoTo(0f, 24.5f, Radius: 0.15f, Walk: true), // behind the third crate
         .. Grab,
         new RouteStep.Hold(0f, 1f, "push the crate along the bridge to the last wall (it picks up the star on its way)", Until: loop => Crate(loop, "Crate 3").Z >= 33.3f),
@@ -479,7 +480,7 @@ public static class LevelRoutes
     // The plateau (top 8 m, z -3..10) with its cornice at z 9.7..10 and the lips below it (tops 6.8, 5.6 and
     // 4.4 m, one more beside the second at x = 2), the terrace (top 1.5 m, z 9.7..20) with the saw at z 15,
     // the pillar (x -1.5..1.5, z 21..24, top 4.5 m), the landing (z 24..27) and the goal (z 27..35).
-    static readonly RouteStep[] Level11 =
+    static readonly RouteStep[] Level12 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 8.5f),
@@ -493,7 +494,7 @@ public static class LevelRoutes
         .. DropTo("Lip 3"),
         .. LetGo,
         new RouteStep.GoTo(0f, 13f),
-        new RouteStep.WaitUntil(loop => SawAway(loop, "Level11/Saw", 0f, 3f), "the saw is away from the path"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level12/Saw", 0f, 3f), "the saw is away from the path"),
         new RouteStep.GoTo(0f, 19.2f, Radius: 0.25f),
         new RouteStep.GoTo(0f, 19.7f, Radius: 0.2f, Jump: true),
         new RouteStep.GoTo(0f, 22f, Until: Hanging),
@@ -526,12 +527,12 @@ public static class LevelRoutes
     // red bars at z 27 and 29 and the tunnel (z 32..36.5), the upper deck (top 1.5 m, z 40..48) with the crate
     // at z 42.5 and the pillar (x -3.75..-2.25, z 44.25..45.75), the top (5.7 m, z 48..54) with its cornice and
     // lips, the terrace (top 0.5 m, z 53.7..62.3).
-    static readonly RouteStep[] Level12 =
+    static readonly RouteStep[] Level13 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 7.3f, Radius: 0.3f, Jump: true), // over the bar, then the gap
         new RouteStep.GoTo(0f, 11.5f),
-        new RouteStep.WaitUntil(loop => SawAway(loop, "Level12/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level13/Saw", 0f, 2.5f), "the saw is away from the path"),
         new RouteStep.GoTo(-1.75f, 12.5f),
         new RouteStep.GoTo(-1.75f, 17.4f, Radius: 0.25f, Jump: true), // beside the wall
         new RouteStep.GoTo(-1.75f, 25.3f),
@@ -568,12 +569,43 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 60f, Until: ResultShown),
     ];
 
+    // The start (z -3..8) below the deck (top 4.1 m, z 8..16) with its ladder at x = 0, the pillar on the
+    // deck (x -3.5..-1.5, z 12..14, top 8.2 m) with its ladder, the saw crossing at z 14.9, a 1.5 m gap to the
+    // tower (top 8.2 m, z 17.5..22.5) whose ladder starts at the deck's height.
+    static readonly RouteStep[] Level4 =
+    [
+        Spawned,
+        .. UpLadder(0f, 7.0f, "the first ladder"),
+        .. UpLadder(-2.5f, 11.0f, "the pillar's ladder"),
+        new RouteStep.GoTo(-2.5f, 13f, Radius: 0.25f), // the pillar's star
+        new RouteStep.GoTo(-0.3f, 13f), // off the pillar's side
+        new RouteStep.GoTo(0f, 13.5f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level4/Saw", 0f, 2.5f), "the saw is away from the path"),
+        new RouteStep.GoTo(0f, 15.3f, Radius: 0.25f),
+        new RouteStep.GoTo(0f, 15.8f, Radius: 0.2f, Jump: true),
+        new RouteStep.GoTo(0f, 17f, Until: OnLadder),
+        new RouteStep.WaitUntil(OnLadder, "the tower's ladder is caught"),
+        new RouteStep.Hold(0f, 1f, "up the ladder and over its top", Until: loop => !OnLadder(loop) && Grounded(loop)),
+        new RouteStep.GoTo(0f, 20.5f, Until: ResultShown),
+    ];
+
+    // Up to a ladder from (x, z), a jump at it, and up it and over its top onto the floor there.
+    static RouteStep[] UpLadder(float x, float z, string what) =>
+    [
+        new RouteStep.GoTo(x, z - 1f),
+        new RouteStep.GoTo(x, z, Radius: 0.15f, Jump: true),
+        new RouteStep.WaitUntil(OnLadder, what + " is caught"),
+        new RouteStep.Hold(0f, 1f, "up " + what + " and over its top", Until: loop => !OnLadder(loop) && Grounded(loop)),
+    ];
+
+    static bool OnLadder(GameLoop loop) => Player(loop)?.GetComponent<ClimbLadderAbility>() is { IsAbilityRunning: true };
+
     // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
     // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
     // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
     // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
     // has carried the character through the third star above the middle of its track, and jumps off ahead.
-    static readonly RouteStep[] Level9 =
+    static readonly RouteStep[] Level10 =
     [
         Spawned,
         new RouteStep.GoTo(-2f, 3.5f),
@@ -593,12 +625,12 @@ public static class LevelRoutes
 
     // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
     // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
-    static readonly RouteStep[] Level10 =
+    static readonly RouteStep[] Level11 =
     [
         Spawned,
         new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
         new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level10/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level11/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
         new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
         new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
         new RouteStep.GoTo(0f, 22.5f),

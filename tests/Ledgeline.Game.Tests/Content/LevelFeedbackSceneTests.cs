@@ -58,12 +58,12 @@ public class LevelFeedbackSceneTests
     [Fact]
     public void The_star_counter_follows_each_pickup_and_its_icon_pops()
     {
-        var (loop, _) = Level(10);
+        var (loop, _) = Level(11);
         var hud = Hud(loop);
         Assert.Equal("0/3", Counter(loop));
         Assert.False(hud.StarPopping);
 
-        Touch(loop, Named(loop, "Level10/Star1"));
+        Touch(loop, Named(loop, "Level11/Star1"));
         Assert.Equal("1/3", Counter(loop));
         Assert.True(hud.StarPopping);
         var icon = loop.Scene.Find("Canvas/Pickups/StarIcon")!.GetComponent<UIRect>()!;
@@ -74,7 +74,7 @@ public class LevelFeedbackSceneTests
         Assert.False(hud.StarPopping);
         Assert.Equal(new Vec2(38f, 38f), icon.SizeDelta);
 
-        Touch(loop, Named(loop, "Level10/Star3"));
+        Touch(loop, Named(loop, "Level11/Star3"));
         Assert.Equal("2/3", Counter(loop));
         Assert.Equal((2, 3), (hud.Collected, hud.Total));
     }
@@ -82,18 +82,18 @@ public class LevelFeedbackSceneTests
     [Fact]
     public void The_key_icon_lights_up_when_the_key_is_found_and_the_gate_sinks_into_the_floor()
     {
-        var (loop, _) = Level(10);
+        var (loop, _) = Level(11);
         var hud = Hud(loop);
         var keyIcon = loop.Scene.Find("Canvas/Pickups/KeyIcon")!;
         var ring = loop.Scene.Find("Canvas/Pickups/KeyIcon/Ring")!.GetComponent<UIImage>()!;
         Assert.True(keyIcon.ActiveSelf, "a level with a locked door shows the key icon");
         Assert.Equal(hud.keyMissing, ring.OutlineColor);
-        float gateTop = Named(loop, "Level10/Gate").Position.Y;
+        float gateTop = Named(loop, "Level11/Gate").Position.Y;
 
-        Touch(loop, Named(loop, "Level10/Key"));
+        Touch(loop, Named(loop, "Level11/Key"));
         Assert.Equal(hud.keyFound, ring.OutlineColor);
         Assert.True(hud.KeyPopping);
-        Assert.Null(loop.Scene.Find("Level/Level10/Gate")); // the way is open at once
+        Assert.Null(loop.Scene.Find("Level/Level11/Gate")); // the way is open at once
         var opening = loop.Scene.Find("Gate (opening)");
         Assert.NotNull(opening);
         for (int i = 0; i < 20; i++)

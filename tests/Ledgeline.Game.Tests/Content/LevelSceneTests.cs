@@ -44,7 +44,7 @@ public class LevelSceneTests
     [Theory]
     [InlineData(0, 0f, 0f, 0f)]
     [InlineData(2, 0f, 0f, 2f)]
-    [InlineData(10, 0f, 3f, 0f)]
+    [InlineData(11, 0f, 3f, 0f)]
     public void The_player_starts_on_the_levels_spawn_point_with_the_camera_behind_it(int level, float x, float y, float z)
     {
         var (loop, _) = Level(level);
@@ -200,9 +200,9 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void After_dropping_off_level_10s_starting_ledge_the_camera_is_not_left_under_it()
+    public void After_dropping_off_level_11s_starting_ledge_the_camera_is_not_left_under_it()
     {
-        var (loop, input) = Level(10);
+        var (loop, input) = Level(11);
         var player = loop.Scene.FindWithTag("Player")!;
         input.Hold(Key.W);
         for (int i = 0; i < 300 && player.Position.Z < 5.5f; i++)
@@ -224,13 +224,13 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void The_wall_of_level_10_is_closed_but_for_the_gate_until_the_key_opens_it()
+    public void The_wall_of_level_11_is_closed_but_for_the_gate_until_the_key_opens_it()
     {
         var loop = TestLoop.New();
         loop.Content.Root = Root;
-        loop.Content.InstantiatePrefab("levels/Level10");
+        loop.Content.InstantiatePrefab("levels/Level11");
         loop.Frame(Frame);
-        var gate = loop.Scene.Find("Level10/Gate")!.GetComponent<Collider>()!;
+        var gate = loop.Scene.Find("Level11/Gate")!.GetComponent<Collider>()!;
         for (float x = -5.8f; x <= 5.8f; x += 0.2f)
         {
             Assert.True(loop.Physics.Raycast(new Vec3(x, 1f, 29f), Vec3.UnitZ, out var hit, 4f, ~0, QueryTriggers.Ignore),

@@ -77,9 +77,9 @@ public class StartupServicesTests
         loop.RunFor(0.1f);
         var notifications = (LocalNotificationService)loop.Platform.Notifications;
         int before = notifications.Pending.Count;
-        loop.Content.InstantiatePrefab("levels/Level7");
-        var hint = loop.Scene.Find("Level7/Hint Notifications/Hint")!;
-        var pad = loop.Scene.Find("Level7/Notification Pad")!.Position;
+        loop.Content.InstantiatePrefab("levels/Level8");
+        var hint = loop.Scene.Find("Level8/Hint Notifications/Hint")!;
+        var pad = loop.Scene.Find("Level8/Notification Pad")!.Position;
 
         var player = loop.Scene.CreateObject("Player");
         player.Tag = "Player";

@@ -85,7 +85,7 @@ public class SceneryPathTests
     public void Level_4_left_standing_for_three_minutes_keeps_its_bridge_and_saws_on_their_tracks()
     {
         var loop = TestLoop.New(new MemoryPreferenceStore());
-        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = 9 });
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = 10 });
         loop.Content.LoadsOnCallingThread = true;
         loop.Prefs.SetInt("FIRST_LAUNCH", 1);
         int loads = 0;
@@ -103,7 +103,7 @@ public class SceneryPathTests
             ("Saw3", new Vec3(-2, 0.85f, 21.5f), -Vec3.UnitZ, 4f),
             ("Bridge", new Vec3(-2.5f, -0.25f, 26f), Vec3.UnitX, 5f),
         };
-        var objects = tracks.Select(t => loop.Scene.Find("Level/Level9/" + t.Name)!).ToArray();
+        var objects = tracks.Select(t => loop.Scene.Find("Level/Level10/" + t.Name)!).ToArray();
         var frames = new IrregularFrames(seed: 7);
         for (double elapsed = 0; elapsed < 180; elapsed += loop.Time.FrameDeltaTime)
         {
