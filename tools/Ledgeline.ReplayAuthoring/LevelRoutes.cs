@@ -645,22 +645,36 @@ public static class LevelRoutes
         new RouteStep.GoTo(0f, 39f, Until: ResultShown),
     ];
 
-    // The floor (z −7..27) with three steps at x −8 (tops 0.5, 1 and 1.5 m, z 4..16), the spinning bar
-    // round the third star at (−4, 22), the spikes (x 3..9, z 17..19) before the second star, the finish.
+    // The plaza (x -23..23, z -8..38): the tower (x 8..12, z 4..8, top 4.1 m) with its ladder at z 3.88, the
+    // ledge (x 4..12, z 13..17, top 1.5 m) with the blue wall beside its end (lane x 3.5..4.7, z 15..25),
+    // crate 1 at (17, 27.5) and the high wall (x 15..21, z 31.5..34.5, top 4.2 m), the finish at z 35.
     static readonly RouteStep[] Arena =
     [
         Spawned,
-        new RouteStep.GoTo(-8f, 2.5f),
-        new RouteStep.GoTo(-8f, 3.4f, Jump: true, Walk: true), // a jump carries about 4 m
-        new RouteStep.GoTo(-8f, 7.3f, Radius: 0.6f, Jump: true, Walk: true),
-        new RouteStep.GoTo(-8f, 11.3f, Radius: 0.6f, Jump: true, Walk: true), // through the first star
-        new RouteStep.GoTo(-8f, 15f, Walk: true),
-        new RouteStep.GoTo(-8f, 18f),
-        new RouteStep.GoTo(-6.8f, 20.8f),
-        new RouteStep.GoTo(-4f, 22f, Radius: 0.25f), // the third star, at the spinner's hub
-        new RouteStep.GoTo(0f, 22f),
-        new RouteStep.GoTo(6f, 22f, Radius: 0.25f), // the second star, past the spikes
-        new RouteStep.GoTo(0f, 25f, Until: ResultShown),
+        new RouteStep.GoTo(10f, 1.8f),
+        .. UpLadder(10f, 3.2f, "the tower's ladder"),
+        new RouteStep.GoTo(10f, 6f, Radius: 0.25f), // the tower's star
+        new RouteStep.GoTo(10f, 9.5f), // off the tower
+        new RouteStep.GoTo(8f, 11.2f, Radius: 0.3f),
+        new RouteStep.GoTo(8f, 11.8f, Radius: 0.3f, Jump: true),
+        .. OntoLowWall(8f, 13.8f, "the ledge"),
+        new RouteStep.GoTo(4.2f, 14.2f, Radius: 0.25f),
+        new RouteStep.GoTo(4.2f, 16.3f, Radius: 0.25f, Jump: true), // beside the blue wall
+        new RouteStep.GoTo(4.2f, 24f),
+        new RouteStep.GoTo(17f, 25.5f),
+        new RouteStep.GoTo(17f, 26.45f, Radius: 0.15f, Walk: true), // behind the crate
+        .. Grab,
+        new RouteStep.Hold(0f, 1f, "push the crate to the high wall", Until: loop => Crate(loop, "Crate 1").Z >= 30.85f),
+        new RouteStep.Press(GamepadButton.West),
+        .. OntoCrate(17f, 29.83f, 0f, 1f, "the crate"),
+        new RouteStep.GoTo(17f, 30.6f, Radius: 0.2f, Walk: true),
+        new RouteStep.GoTo(17f, 30.9f, Radius: 0.15f, Jump: true),
+        new RouteStep.GoTo(17f, 32.5f, Until: Hanging),
+        new RouteStep.WaitUntil(Hanging, "the high wall's edge is held"),
+        .. ClimbUp,
+        new RouteStep.GoTo(18f, 33f, Radius: 0.25f), // the high wall's star
+        new RouteStep.GoTo(13.5f, 33f), // off its side
+        new RouteStep.GoTo(0f, 35f, Until: ResultShown),
     ];
 
     /// <summary>

@@ -23,9 +23,10 @@ namespace Ledgeline.ReplayAuthoring;
 /// debug overlay (F3) on at its start, for pictures of the probes; each step's first frame is printed, to
 /// pick the frames to take. Run it again when the character or the level a run goes through changes so
 /// that the recorded input no longer reaches its end:
+/// arena.replay starts as --arena and follows the arena's route through its stars to its finish;
 /// level-N.replay starts as --level N and follows <see cref="LevelRoutes.Story"/>: all the level's stars
 /// and its finish without a restart ("levels" records them all, one after the other).
-///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|climb-moves|platforms|level-N|levels [OUTPUT] [--overlay]]
+///   dotnet run --project tools/Ledgeline.ReplayAuthoring [-- first-launch|push-course|parkour-course|climb-course|climb-moves|platforms|arena|level-N|levels [OUTPUT] [--overlay]]
 /// </summary>
 public static class Program
 {
@@ -38,9 +39,9 @@ public static class Program
     /// <summary>
     /// A recorded run: the scene it opens (null: the start-up scene), its route, whether its frames come
     /// at uneven times (8 to 30 ms from a fixed seed, the same every time it is written) instead of 1/60 s,
-    /// and the story level it plays as --level N does (null: none).
+    /// and the story level it plays as --level N does (null: none) or the training arena as --arena does.
     /// </summary>
-    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route, bool Uneven = false, int? Level = null);
+    public sealed record Run(string? Scene, IReadOnlyList<RouteStep> Route, bool Uneven = false, int? Level = null, bool Arena = false);
 
     /// <summary>The run through story level <paramref name="level"/>, started as --level N (level-N.replay).</summary>
     public static Run StoryLevel(int level) => new(null, LevelRoutes.Story(level), Level: level);
@@ -55,6 +56,7 @@ public static class Program
         ["climb-moves"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbMoves),
         ["climb-moves-views"] = new(GameSetup.ClimbCourseScene, CourseRoutes.ClimbMovesViews),
         ["platforms"] = new(GameSetup.PlaygroundScene, LevelRoutes.Platforms, Uneven: true),
+        ["arena"] = new(null, [.. LevelRoutes.For("Arena"), new RouteStep.Idle(0.5f)], Arena: true),
     }.Concat(Enumerable.Range(0, LevelRoutes.StoryLevels).Select(n => KeyValuePair.Create($"level-{n}", StoryLevel(n))))
         .ToDictionary();
 
@@ -104,7 +106,7 @@ public static class Program
         loop.Platform.UseDesktop(dirs.State, [Path.Combine(content, "config", "game.json")], null);
         // As the desktop app runs a recording: English texts, loads on the calling thread, the mouse as the UI pointer.
         const string language = "en";
-        GameSetup.Configure(loop, new GameOptions { ContentRoot = content, ConfigDir = dirs.Config, StateDir = dirs.State, Language = language, Level = run.Level });
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = content, ConfigDir = dirs.Config, StateDir = dirs.State, Language = language, Level = run.Level, Arena = run.Arena });
         loop.Content.LoadsOnCallingThread = true;
         DesktopPointers.Attach(loop);
         var pilot = new RoutePilot(loop, run.Route);
@@ -117,13 +119,13 @@ public static class Program
         Vec3? lastPosition = null;
         loop.Scenes.SceneLoaded += scene =>
         {
-            if (scene.Name == StaticVars.SceneGame && ++levelLoads > 1 && run.Level != null)
+            if (scene.Name == StaticVars.SceneGame && ++levelLoads > 1 && (run.Level != null || run.Arena))
                 restart ??= $"the level restarted at frame {frames} during {pilot.Current}, the character last at {lastPosition}";
         };
 
         float delta = Delta;
         var uneven = new Random(19);
-        var header = new RecordingHeader { Scene = run.Scene, Level = run.Level, Language = language, WindowWidth = Width, WindowHeight = Height };
+        var header = new RecordingHeader { Scene = run.Scene, Level = run.Level, Arena = run.Arena, Language = language, WindowWidth = Width, WindowHeight = Height };
         using (var writer = new RecordingWriter(output, header))
         {
             loop.Input.FrameRead += input => writer.Write(delta, input);
