@@ -146,14 +146,10 @@ public sealed partial class ClimbAbility : AbstractAbility
     internal bool _updateTransform = true;
 
     bool _waitingAnimation;
-    string? _animationStateToWait;
+    readonly AnimationStateWait _awaitedAnimation = new();
     bool _matchTarget;
     Vec3 _matchTargetPosition;
     Quat _matchTargetRotation;
-    float _targetNormalizedTime;
-
-    /// <summary>The awaited state has been seen playing since the request.</summary>
-    bool _awaitedStatePlayed;
 
     float _timeWithoutLedge;
 
@@ -324,7 +320,7 @@ public sealed partial class ClimbAbility : AbstractAbility
         _climbIK?.StopIK();
         _mover.StopRootMotion();
         _mover.EnableGravity();
-        if (_animationStateToWait != null && _animationStateToWait.Contains("Drop", StringComparison.Ordinal))
+        if (_awaitedAnimation.State.Contains("Drop", StringComparison.Ordinal))
             _mover.SetVelocity(new Vec3(0f, -3f, 0f));
         _capsule.EnableCollision();
     }
@@ -365,14 +361,12 @@ public sealed partial class ClimbAbility : AbstractAbility
     /// </summary>
     public void FinishAfterAnimation(string animationState, Vec3 targetMatchPosition, Quat targetMatchRotation, float targetNormalizedTime)
     {
-        _animationStateToWait = animationState;
+        _awaitedAnimation.Start(animationState, targetNormalizedTime);
         _waitingAnimation = true;
-        _awaitedStatePlayed = false;
         _capsule.DisableCollision();
         _matchTargetPosition = targetMatchPosition;
         _matchTargetRotation = targetMatchRotation;
         _matchTarget = true;
-        _targetNormalizedTime = targetNormalizedTime;
     }
 
     /// <summary>Collision on, root motion off, the mover's velocity set (m/s), gravity on when asked.</summary>
@@ -464,37 +458,18 @@ public sealed partial class ClimbAbility : AbstractAbility
     }
 
     // A pending "finish after animation": match the right foot once the awaited state plays, stop at its
-    // target time. A long frame can step past the target and out of a state that plays once (its own
-    // transition leaves it near the end): a state that has played and is left counts as finished too,
-    // so the ability never waits for a state that will not come back.
+    // target time.
     void WaitForAnimation()
     {
-        if (_animator == null)
-        {
+        var progress = _awaitedAnimation.Update(_animator);
+        if (progress == AnimationWaitProgress.Finished)
             StopAbility();
-            return;
-        }
-        if (_animator.IsInTransition(0))
-            return;
-        var state = _animator.GetCurrentStateInfo(0);
-        if (!state.IsName(_animationStateToWait!))
-        {
-            if (_awaitedStatePlayed)
-                StopAbility();
-            return;
-        }
-        _awaitedStatePlayed = true;
-        float t = state.NormalizedTime;
-        t = state.Loop ? t - MathF.Floor(t) : t;
-        t = Math.Clamp(t, 0f, 1f);
-        if (_matchTarget && !_animator.IsMatchingTarget)
+        else if (progress == AnimationWaitProgress.Playing && _matchTarget && !_animator!.IsMatchingTarget)
         {
             _capsule.DisableCollision();
             _animator.MatchTarget(_matchTargetPosition, _matchTargetRotation, AvatarTarget.RightFoot,
                 new MatchTargetWeightMask(Vec3.One, 0f), 0.4f, 0.9f);
             _matchTarget = false;
         }
-        if (t >= _targetNormalizedTime)
-            StopAbility();
     }
 }

@@ -75,7 +75,7 @@ public sealed class ClimbLadderAbility : AbstractAbility
     bool _stopDown;
     bool _stopUp;
     bool _climbingUp;
-    bool _climbUpPlayed;
+    readonly AnimationStateWait _climbUpAnimation = new();
     Vec3 _startPosition;
     Vec3 _targetPosition;
     Quat _startRotation;
@@ -131,7 +131,6 @@ public sealed class ClimbLadderAbility : AbstractAbility
         _stopDown = false;
         _stopUp = false;
         _climbingUp = false;
-        _climbUpPlayed = false;
     }
 
     public override void UpdateAbility()
@@ -159,6 +158,7 @@ public sealed class ClimbLadderAbility : AbstractAbility
                 _mover.ApplyRootMotion(Vec3.One, false);
                 _capsule.DisableCollision();
                 _climbingUp = true;
+                _climbUpAnimation.Start(climbUpAnimState, ClimbedUp);
                 return;
             }
             v = 0f;
@@ -265,27 +265,9 @@ public sealed class ClimbLadderAbility : AbstractAbility
             _stopUp = false;
     }
 
-    // The climb over the top ends near the end of its animation; a long frame that steps past its end
-    // (its own transition leaves it there) ends it too.
     void UpdateClimbingUp()
     {
-        if (_animator == null)
-        {
-            StopAbility();
-            return;
-        }
-        if (_animator.IsInTransition(0))
-            return;
-        var state = _animator.GetCurrentStateInfo(0);
-        if (!state.IsName(climbUpAnimState))
-        {
-            if (_climbUpPlayed)
-                StopAbility();
-            return;
-        }
-        _climbUpPlayed = true;
-        float t = Math.Clamp(state.NormalizedTime - MathF.Floor(state.NormalizedTime), 0f, 1f);
-        if (t > ClimbedUp)
+        if (_climbUpAnimation.Update(_animator) == AnimationWaitProgress.Finished)
             StopAbility();
     }
 

@@ -52,7 +52,7 @@ public sealed class DropToClimb : AbstractAbility
     float _positionStep;
     float _weightPosition;
     bool _matching;
-    bool _dropPlayed;
+    readonly AnimationStateWait _dropAnimation = new();
 
     /// <summary>The face under the edge found by the last probe (its normal points out over the drop).</summary>
     public HitInfo EdgeHit => _hit;
@@ -115,7 +115,7 @@ public sealed class DropToClimb : AbstractAbility
         _weightPosition = 0f;
         _positionStep = 1f / positionSmoothTime;
         _matching = false;
-        _dropPlayed = false;
+        _dropAnimation.Start(DropAnimationState, MatchEnd);
     }
 
     public override void UpdateAbility()
@@ -136,32 +136,15 @@ public sealed class DropToClimb : AbstractAbility
         }
 
         _mover.ApplyRootMotion(Vec3.One, true);
-        if (_animator == null)
-        {
+        var progress = _dropAnimation.Update(_animator);
+        if (progress == AnimationWaitProgress.Finished)
             StopAbility();
-            return;
-        }
-        if (_animator.IsInTransition(0))
-            return;
-        var state = _animator.GetCurrentStateInfo(0);
-        if (!state.IsName(DropAnimationState))
-        {
-            // A long frame can step past the end of the drop, whose own transition leaves it near the end:
-            // once it has played and is left, the drop is over.
-            if (_dropPlayed || !_animator.HasState(0, DropAnimationState))
-                StopAbility();
-            return;
-        }
-        _dropPlayed = true;
-        float t = Math.Clamp(state.NormalizedTime - MathF.Floor(state.NormalizedTime), 0f, 1f);
-        if (!_matching && !_animator.IsMatchingTarget)
+        else if (progress == AnimationWaitProgress.Playing && !_matching && !_animator!.IsMatchingTarget)
         {
             _animator.MatchTarget(_climb!.GetCharacterPositionOnLedge(_hit, _hit), _climb.GetCharacterRotationOnLedge(_hit),
                 AvatarTarget.Root, new MatchTargetWeightMask(Vec3.One, 1f), MatchStart, MatchEnd);
             _matching = true;
         }
-        if (t > MatchEnd)
-            StopAbility();
     }
 
     public override void OnStopAbility()

@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Core;
 using Ledgeline.Tests.Shared;
+using Parvex.Abilities;
 
 namespace Ledgeline.Game.Tests.Character;
 
@@ -68,5 +69,53 @@ public class AnimationStateTests
         Assert.False(animator.IsInTransition(0));
         Assert.False(ability.HasFinishedAnimation("Air.No Such State"));
         Assert.DoesNotContain(loop.Log.Recent, e => e.Level != LogLevel.Info);
+    }
+
+    // The wait of an ability that hands the character to an animation: "Air.Land" plays once, "Idle" loops,
+    // each 1 s long; frames in seconds (a quarter second is the longest the loop steps). The wait ends at 0.9
+    // of a play.
+    [Theory]
+    [InlineData("Air.Land", "Air.Land", new[] { 0.25f, 0.25f }, AnimationWaitProgress.Playing)]
+    [InlineData("Air.Land", "Air.Land", new[] { 0.25f, 0.25f, 0.2f, 0.25f }, AnimationWaitProgress.Finished)]
+    [InlineData("Air.Land", "Air.Land", new[] { 0.25f, 0.25f, 0.25f, 0.1f, 0.2f }, AnimationWaitProgress.Finished)] // held past its end
+    [InlineData("Idle", "Idle", new[] { 0.25f, 0.25f, 0.25f, 0.1f, 0.2f }, AnimationWaitProgress.Playing)]          // early in its second loop
+    [InlineData("Idle", "Idle", new[] { 0.25f, 0.25f, 0.2f, 0.25f }, AnimationWaitProgress.Finished)]
+    [InlineData("Idle", "Air.Land", new[] { 0.25f, 0.25f }, AnimationWaitProgress.Waiting)]                        // not begun yet
+    [InlineData("Idle", "Air.No Such State", new[] { 0.25f }, AnimationWaitProgress.Finished)]                  // would never come
+    public void An_animation_wait_ends_at_its_time_within_a_play(string playing, string awaited, float[] frames, AnimationWaitProgress expected)
+    {
+        var (loop, animator, _) = Character();
+        animator.Play(playing);
+        var wait = new AnimationStateWait();
+        wait.Start(awaited, 0.9f);
+        var progress = AnimationWaitProgress.Waiting;
+        foreach (float dt in frames)
+        {
+            loop.Frame(dt);
+            progress = wait.Update(animator);
+        }
+        Assert.Equal(expected, progress);
+    }
+
+    [Fact]
+    public void An_animation_wait_holds_through_a_cross_fade_and_ends_when_its_state_is_left_early()
+    {
+        var (loop, animator, _) = Character();
+        var wait = new AnimationStateWait();
+        wait.Start("Air.Land", 0.9f);
+        Assert.Equal(AnimationWaitProgress.Finished, wait.Update(null));
+
+        animator.CrossFadeInFixedTime("Air.Land", 0.2f);
+        loop.Frame(0.1f);
+        Assert.Equal(AnimationWaitProgress.Waiting, wait.Update(animator));
+        loop.Run(10, 0.02f);
+        Assert.Equal(AnimationWaitProgress.Playing, wait.Update(animator));
+
+        // Something else takes layer 0 before the end time: the state has played, so the wait is over.
+        animator.CrossFadeInFixedTime("Idle", 0.1f);
+        loop.Frame(0.05f);
+        Assert.Equal(AnimationWaitProgress.Waiting, wait.Update(animator));
+        loop.Run(5, 0.05f);
+        Assert.Equal(AnimationWaitProgress.Finished, wait.Update(animator));
     }
 }

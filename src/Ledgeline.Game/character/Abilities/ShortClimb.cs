@@ -51,8 +51,7 @@ public sealed class ShortClimb : AbstractAbility
     HitInfo _targetHit;
     bool _hasMatchTarget;
 
-    /// <summary>The climb state has been seen playing since the start.</summary>
-    bool _climbPlayed;
+    readonly AnimationStateWait _climbAnimation = new();
     readonly Collider[] _found = new Collider[1];
 
     protected override void OnCreate()
@@ -75,31 +74,18 @@ public sealed class ShortClimb : AbstractAbility
         _mover.StopMovement();
         _animator?.CrossFadeInFixedTime(shortClimbAnimState, 0.1f, 0);
         _hasMatchTarget = false;
-        _climbPlayed = false;
+        _climbAnimation.Start(shortClimbAnimState, EndTime);
     }
 
     public override void UpdateAbility()
     {
-        if (_animator == null)
+        var progress = _climbAnimation.Update(_animator);
+        if (progress == AnimationWaitProgress.Finished)
         {
             StopAbility();
             return;
         }
-        if (_animator.IsInTransition(0))
-            return;
-        var state = _animator.GetCurrentStateInfo(0);
-        if (!state.IsName(shortClimbAnimState))
-        {
-            // A long frame can step over the end window into the state that follows the climb; the
-            // climb is over then too, or the character would hang without collision for good.
-            if (_climbPlayed)
-                StopAbility();
-            return;
-        }
-        _climbPlayed = true;
-        float t = Math.Clamp(state.NormalizedTime - MathF.Floor(state.NormalizedTime), 0f, 1f);
-
-        if (!_animator.IsMatchingTarget && !_hasMatchTarget)
+        if (progress == AnimationWaitProgress.Playing && !_animator!.IsMatchingTarget && !_hasMatchTarget)
         {
             // Half a capsule radius in from the edge.
             Vec3 target = _targetHit.Point - _targetHit.Normal * (_capsule.GetCapsuleRadius() * 0.5f);
@@ -112,9 +98,6 @@ public sealed class ShortClimb : AbstractAbility
                 debug.DrawLabel("Short Climb: target position", _targetHit.Point + Vec3.UnitY, Color.Green, 3f);
             }
         }
-
-        if (t > EndTime)
-            StopAbility();
     }
 
     public override void OnStopAbility()

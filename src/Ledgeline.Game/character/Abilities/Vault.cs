@@ -62,8 +62,7 @@ public sealed class Vault : AbstractAbility
     /// <summary>The probe recorder while the debug overlay draws; nothing is recorded otherwise.</summary>
     CastDebug? Debug => Loop.Debug.Enabled ? _debug : null;
 
-    /// <summary>The vault state has been seen playing since the start.</summary>
-    bool _vaultPlayed;
+    readonly AnimationStateWait _vaultAnimation = new();
 
     /// <summary>How high over the ground the character last stood (on it, as its mover keeps it), metres.</summary>
     float _restingGap;
@@ -89,7 +88,7 @@ public sealed class Vault : AbstractAbility
         _tweenStep = Vec3.Distance(Object.Position, _targetPosition) / vaultDuration;
         _tweenStartPosition = Object.Position;
         _tweenStartRotation = Object.Rotation;
-        _vaultPlayed = false;
+        _vaultAnimation.Start(vaultAnimationState, EndTime);
         if (Debug is { } debug)
         {
             float r = _capsule.GetCapsuleRadius();
@@ -101,25 +100,7 @@ public sealed class Vault : AbstractAbility
     {
         _mover.StopRootMotion();
         UpdateTween();
-        if (_animator == null)
-        {
-            StopAbility();
-            return;
-        }
-        if (_animator.IsInTransition(0))
-            return;
-        var state = _animator.GetCurrentStateInfo(0);
-        if (!state.IsName(vaultAnimationState))
-        {
-            // A long frame can step over the end window into the state after the vault; the vault is
-            // over then too, or the character would go on without collision for good.
-            if (_vaultPlayed)
-                StopAbility();
-            return;
-        }
-        _vaultPlayed = true;
-        float t = state.NormalizedTime;
-        if (Math.Clamp(t - MathF.Floor(t), 0f, 1f) > EndTime)
+        if (_vaultAnimation.Update(_animator) == AnimationWaitProgress.Finished)
             StopAbility();
     }
 
