@@ -1,5 +1,6 @@
 using Ledgeline.Engine.Maths;
 using Parvex.Abilities;
+using Parvex.Components;
 
 namespace Ledgeline.Game.Tests.Character;
 
@@ -137,6 +138,38 @@ public class MoverTests
         f.Mover.DisableCollision();
         f.Mover.SetPosition(new Vec3(1f, 0f, 6f));
         Assert.False(f.Capsule.Enabled);
+    }
+
+    // Collision off, only root motion and teleports move the character: it neither falls nor is held
+    // down by the push that kept it on the floor. Collision back in the air, it falls from rest.
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(false, 60)]
+    [InlineData(false, 144)]
+    [InlineData(true, 60)]
+    public void With_collision_off_a_teleport_into_the_air_holds_and_collision_back_falls_from_rest(bool physicsBody, int fps)
+    {
+        var f = new CharacterFixture();
+        f.Floor();
+        f.Spawn(Vec3.Zero, abilities: _ => { }, physicsBody: physicsBody);
+        f.FrameTime = 1f / fps;
+        f.RunFor(0.3f);
+        Assert.True(f.Moves.IsGrounded());
+
+        var capsule = f.Character.GetComponent<ICapsule>()!;
+        capsule.DisableCollision();
+        var up = new Vec3(0f, 2f, 0f);
+        f.Moves.SetPosition(up);
+        f.RunFor(0.5f);
+        CharacterFixture.Near(up, f.Feet, 0.001f);
+        Assert.False(f.Moves.IsGrounded());
+
+        capsule.EnableCollision();
+        f.Frame();
+        float fell = up.Y - f.Feet.Y;
+        float fromRest = 0.5f * 15f * MathF.Pow(f.FrameTime + f.Loop.Time.FixedDeltaTime, 2f);
+        Assert.InRange(fell, 0f, fromRest + 0.001f);
+        Assert.False(f.Moves.IsGrounded());
     }
 
     [Fact]

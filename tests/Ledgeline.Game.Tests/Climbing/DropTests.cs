@@ -126,6 +126,39 @@ public class DropTests
         f.AssertNoWarnings();
     }
 
+    // Collision is off while the drop plays and comes back as the hang takes over, in the air below the
+    // edge: there the character is free for at most a frame, falling from rest, not pressed down as it
+    // was on the floor it left.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Dropping_from_a_floor_edge_into_a_hang_does_not_sink_at_the_hand_over(int fps)
+    {
+        var f = OnPlatform();
+        f.FrameTime = 1f / fps;
+        var dropToClimb = f.Character.GetComponent<DropToClimb>()!;
+        f.PressDrop();
+        Assert.True(f.RunUntil(() => dropToClimb.IsAbilityRunning, 0.5f));
+        float leftAt = f.Feet.Y;
+        for (int frame = 0; dropToClimb.IsAbilityRunning; frame++)
+        {
+            Assert.True(frame < 3 * fps, "the drop never ended");
+            leftAt = f.Feet.Y;
+            f.Frame();
+        }
+
+        float lowest = f.Feet.Y;
+        Assert.True(f.RunUntil(() =>
+        {
+            lowest = MathF.Min(lowest, f.Feet.Y);
+            return f.Climbing && !f.Climb.IsDoingTween;
+        }, 2f));
+        float oneFrameFall = 15f * f.FrameTime * f.FrameTime;
+        Assert.True(lowest >= leftAt - oneFrameFall - 0.001f, $"sank {leftAt - lowest:0.000} m below where the drop left it at {fps} fps");
+        Assert.Equal(3f - ClimbFixture.HangBelow, f.Feet.Y, 2);
+    }
+
     [Fact]
     public void An_edge_with_no_room_to_hang_below_it_is_not_dropped_from()
     {

@@ -70,6 +70,11 @@ public sealed class Mover : Component, IMover, ICapsule
 
     // The carried velocity that went into the controller's last move (its measured velocity holds it).
     Vec3 _movedWithCarried;
+
+    // Collision has been off since the controller's last move: its grounded and edge flags describe
+    // where that move left the character, which root motion and teleports have taken it from since.
+    // Its ground is unknown until it moves again.
+    bool _controllerGroundStale;
     float _timeoutToResetVars;
     int _animIDSpeed;
     int _animIDMotionSpeed;
@@ -109,6 +114,8 @@ public sealed class Mover : Component, IMover, ICapsule
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
+        if (!_controller.Enabled)
+            _controllerGroundStale = true;
         ApplyGravity(dt);
         GroundedCheck();
 
@@ -126,10 +133,11 @@ public sealed class Mover : Component, IMover, ICapsule
 
         if (!_useRootMotion && _controller.Enabled)
         {
-            bool wasGrounded = _controller.IsGrounded;
+            bool wasGrounded = ControllerGrounded;
             Vec3 groundVelocity = _controller.GroundVelocity;
             _movedWithCarried = _momentum.Level;
             _controller.Move((_velocity + _momentum.Level) * dt);
+            _controllerGroundStale = false;
             _velocity.Y += _momentum.Update(wasGrounded, _controller.IsGrounded, groundVelocity,
                 (_controller.CollisionFlags & CollisionFlags.Sides) != 0);
         }
@@ -143,6 +151,7 @@ public sealed class Mover : Component, IMover, ICapsule
         {
             _movedWithCarried = Vec3.Zero;
             _controller.Move(_animator.DeltaPosition);
+            _controllerGroundStale = false;
             Object.Rotation = Object.Rotation * _animator.DeltaRotation;
         }
         else
@@ -279,9 +288,17 @@ public sealed class Mover : Component, IMover, ICapsule
 
     public void EnableCollision() => _controller.Enabled = true;
 
+    /// <summary>
+    /// Collision off: until it is back only root motion and teleports move the character, and its
+    /// velocity waits unchanged (no gravity). The push that held it onto the ground is dropped, so it
+    /// does not fall by it wherever collision comes back.
+    /// </summary>
     public void DisableCollision()
     {
+        if (ControllerGrounded && _velocity.Y < 0f)
+            _velocity.Y = 0f;
         _controller.Enabled = false;
+        _controllerGroundStale = true;
         _momentum = default;
     }
 
@@ -291,7 +308,9 @@ public sealed class Mover : Component, IMover, ICapsule
     // grounded flag does not flicker at slope changes and ledges.
     void ApplyGravity(float dt)
     {
-        if (_controller.IsGrounded && _velocity.Y < 2f)
+        if (!_controller.Enabled)
+            return;
+        if (ControllerGrounded && _velocity.Y < 2f)
             _velocity.Y = StickVelocity;
         if (UseGravity && _velocity.Y < _terminalVelocity)
             _velocity.Y += Gravity * dt;
@@ -303,8 +322,8 @@ public sealed class Mover : Component, IMover, ICapsule
     void GroundedCheck()
     {
         Grounded = Loop.Physics.CheckSphere(GroundTestCenter(), _controller.Radius, GroundLayers, QueryTriggers.Ignore)
-            || (_controller.IsActiveAndEnabled && _controller.IsOnEdge);
-        if (Grounded || _controller.IsGrounded)
+            || (_controller.IsActiveAndEnabled && !_controllerGroundStale && _controller.IsOnEdge);
+        if (Grounded || ControllerGrounded)
             SteepSurfaceCheck();
     }
 
@@ -335,6 +354,8 @@ public sealed class Mover : Component, IMover, ICapsule
     }
 
     // ---- helpers ----------------------------------------------------------------------------------
+
+    bool ControllerGrounded => _controller.Enabled && !_controllerGroundStale && _controller.IsGrounded;
 
     Vec3 GroundTestCenter()
     {
