@@ -26,6 +26,9 @@ public sealed partial class SceneRenderer : IDisposable
     const float OcclusionDepth = 120f;
     const int OcclusionTextureSlot = 11;
 
+    /// <summary>The smallest share of the window a camera's view is drawn at (<see cref="EngineCamera.ResolutionScale"/>).</summary>
+    const float MinResolutionScale = 0.25f;
+
     // Cull modes of rlgl: 0 culls the faces the screen sees counter-clockwise, 1 the clockwise ones.
     // The mirrored view shows outward faces clockwise (see ViewMath).
     const int CullOutwardHidden = 0;
@@ -99,6 +102,16 @@ public sealed partial class SceneRenderer : IDisposable
         var programs = _programs[(int)Quality * 3 + (int)shadowQuality] ??= new Programs(Quality, shadowQuality, shadowMap?.Compares ?? false);
         var view = ResolveView(loop, out Vec3 eye, out Vec3 focus, out float fov, out float near, out float far);
         var projection = ViewMath.Perspective(fov, MathF.Max(1f, width) / MathF.Max(1f, height), near, far);
+        float scale = Math.Clamp(_camera?.ResolutionScale ?? 1f, MinResolutionScale, 1f);
+        int windowWidth = width, windowHeight = height;
+        width = Math.Max(1, (int)MathF.Ceiling(width * scale));
+        height = Math.Max(1, (int)MathF.Ceiling(height * scale));
+        bool reduced = width < windowWidth || height < windowHeight;
+        if (reduced && !EnsureSceneTarget(width, height))
+        {
+            (width, height) = (windowWidth, windowHeight);
+            reduced = false;
+        }
         ViewProjection = view * projection;
         _view = view;
         _projection = projection;
@@ -117,9 +130,10 @@ public sealed partial class SceneRenderer : IDisposable
 
         bool sky = DrawSky(programs, loop, eye, view * projection, width, height);
 
-        // High quality draws into a target of its own and smooths its edges on the way to the screen.
-        bool smoothed = high && EnsureSceneTarget(width, height);
-        if (smoothed)
+        // High quality draws into a target of its own and smooths its edges on the way to the screen; a
+        // view drawn smaller is stretched over the window on the way.
+        bool targeted = reduced || (high && EnsureSceneTarget(width, height));
+        if (targeted)
             Raylib.BeginTextureMode(_sceneTarget);
         Raylib.ClearBackground(ToRaylib(Horizon));
 
@@ -143,14 +157,19 @@ public sealed partial class SceneRenderer : IDisposable
             DebugShapes.Draw(loop.Debug.Shapes);
         End3D();
 
-        if (smoothed)
+        if (targeted)
         {
             Raylib.EndTextureMode();
-            Raylib.BeginShaderMode(_fxaa);
-            Raylib.SetShaderValue(_fxaa, _fxaaTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            if (high)
+            {
+                Raylib.BeginShaderMode(_fxaa);
+                Raylib.SetShaderValue(_fxaa, _fxaaTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            }
             // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
-            Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
+            Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, width, -height),
+                new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (high)
+                Raylib.EndShaderMode();
         }
     }
 

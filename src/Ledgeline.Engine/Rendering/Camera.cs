@@ -19,6 +19,12 @@ public sealed class Camera : Component
     /// <summary>Far clip plane distance in metres.</summary>
     public float FarClip = 500f;
 
+    /// <summary>
+    /// The share of the window's pixels, along each side, the view is drawn at before it is stretched over
+    /// the window (0.25..1): a backdrop under a menu, soft anyway, is drawn at a fraction of the cost.
+    /// </summary>
+    public float ResolutionScale = 1f;
+
     /// <summary>The enabled camera on the first active object tagged "MainCamera" (survivors included), or null.</summary>
     public static Camera? Main(GameLoop loop)
     {

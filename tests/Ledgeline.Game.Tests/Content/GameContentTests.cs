@@ -1,7 +1,9 @@
+using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Platform;
+using Ledgeline.Engine.Rendering;
 using Ledgeline.Engine.UI;
 using Ledgeline.Game.Tests.Flow;
 using Ledgeline.Tests.Shared;
@@ -323,6 +325,58 @@ public class GameContentTests
         loop.Scene.Find("Canvas/PauseMenu/Window/MainMenu")!.GetComponent<UIButton>()!.Press();
         loop.Frame(1f / 60f);
         Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);
+        Assert.Empty(Errors(loop));
+    }
+
+    [Fact]
+    public void The_menu_shows_a_lit_piece_of_level_through_its_drifting_camera_and_the_level_after_it_has_only_its_own()
+    {
+        // The level opened directly, for what its camera should be.
+        var direct = Game();
+        Settings.FirstLaunch();
+        direct.Scenes.Load(StaticVars.SceneGame);
+        RunUntil(direct, () => LoadedLevel(direct) != null);
+        var directCamera = Camera.Main(direct)!;
+        (float fieldOfView, float resolutionScale) = (directCamera.FieldOfView, directCamera.ResolutionScale);
+
+        var loop = Game();
+        Settings.FirstLaunch();
+        loop.Scenes.Load(StaticVars.SceneMainMenu);
+        loop.Run(3, 1f / 60f);
+        var menuCamera = Assert.Single(loop.Scene.FindComponents<Camera>());
+        Assert.Same(menuCamera, Camera.Main(loop));
+        Assert.NotNull(menuCamera.GetComponent<CameraDrift>());
+        var surfaces = loop.Scene.FindComponents<MeshRenderer>().Select(r => r.Surface).ToHashSet();
+        Assert.Superset(new HashSet<SurfaceKind> { SurfaceKind.Ledge, SurfaceKind.Ladder, SurfaceKind.WallRun, SurfaceKind.Star }, surfaces);
+        var runner = Assert.Single(loop.Scene.FindComponents<Animator>());
+        Assert.True(runner.IsReady, "the runner on the start has no pose");
+        Assert.Null(loop.Scene.FindWithTag("Player"));
+
+        loop.Scene.Find("Canvas/StoryButton")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneGame, loop.Scene.Name);
+        RunUntil(loop, () => LoadedLevel(loop) != null);
+        loop.Run(10, 1f / 60f);
+        var levelCamera = Assert.Single(loop.Scene.FindComponents<Camera>());
+        Assert.Empty(loop.Scenes.Survivors.FindComponents<Camera>());
+        Assert.Same(levelCamera, Camera.Main(loop));
+        Assert.NotNull(levelCamera.GetComponent<FollowCameraRig>());
+        Assert.Empty(loop.Scene.FindComponents<CameraDrift>());
+        Assert.Empty(loop.Scene.FindComponents<KeepViewWidth>());
+        Assert.Null(loop.Scene.Find("Backdrop"));
+        Assert.Equal(fieldOfView, levelCamera.FieldOfView);
+        Assert.Equal(resolutionScale, levelCamera.ResolutionScale);
+
+        // "main menu" from the pause menu leaves the game frozen; the backdrop drifts all the same.
+        loop.Scene.Find("Canvas/PauseButton")!.GetComponent<UIButton>()!.Press();
+        loop.Scene.Find("Canvas/PauseMenu/Window/MainMenu")!.GetComponent<UIButton>()!.Press();
+        loop.Frame(1f / 60f);
+        Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);
+        Assert.Equal(0f, loop.Time.TimeScale);
+        var camera = Camera.Main(loop)!.Object;
+        var before = camera.Position;
+        loop.RunFor(2f, 1f / 60f);
+        Assert.True(Vec3.Distance(before, camera.Position) > 0.05f, "the backdrop stood still");
         Assert.Empty(Errors(loop));
     }
 }
