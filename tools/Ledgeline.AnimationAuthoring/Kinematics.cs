@@ -66,6 +66,43 @@ internal static class Kinematics
         return lowest;
     }
 
+    /// <summary>Height of the lowest point of every drawn solid, the parts that dress the bones (hair, soles) included.</summary>
+    public static float LowestDrawnPoint(Pose pose)
+    {
+        var (position, rotation) = Solve(pose);
+        float lowest = float.MaxValue;
+        foreach (var b in SkeletonLayout.Bones)
+        {
+            int i = (int)b.Bone;
+            Vec3 At(Vec3 local) => position[i] + Vec3.Transform(local, rotation[i]);
+            lowest = MathF.Min(lowest, Lowest(b.Shape, b.Center, b.Size, b.Radius, b.Axis, b.Length, At, fromJoint: true));
+            foreach (var part in b.Parts ?? [])
+                lowest = MathF.Min(lowest, Lowest(part.Shape, part.Center, part.Size, part.Radius, part.Axis, part.Length, At, fromJoint: false));
+        }
+        return lowest;
+    }
+
+    // As the game draws them: a bone's capsule starts at its joint, a part's at its centre.
+    static float Lowest(string shape, Vec3 center, Vec3 size, float radius, Vec3 axis, float length, Func<Vec3, Vec3> at, bool fromJoint)
+    {
+        switch (shape)
+        {
+            case "capsule":
+                Vec3 start = fromJoint ? Vec3.Zero : center;
+                return MathF.Min(at(start).Y, at(start + Vec3.Normalize(axis) * length).Y) - radius;
+            case "sphere":
+                return at(center).Y - radius;
+            default:
+                float lowest = float.MaxValue;
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var offset = new Vec3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f) * size;
+                    lowest = MathF.Min(lowest, at(center + offset).Y);
+                }
+                return lowest;
+        }
+    }
+
     /// <summary>World position of a bone's joint for a pose.</summary>
     public static Vec3 JointOf(Pose pose, HumanBone bone) => Solve(pose).Position[(int)bone];
 }

@@ -140,6 +140,13 @@ internal sealed class Pose
         return this;
     }
 
+    /// <summary>Lowers or raises the hips so that the lowest drawn point, hair and soles included, touches the ground.</summary>
+    public Pose OnFloor()
+    {
+        HipsOffset.Y -= Kinematics.LowestDrawnPoint(this);
+        return this;
+    }
+
     /// <summary>Lowers or raises the hips so that the lowest point of the feet is at <paramref name="height"/>.</summary>
     public Pose GroundedAt(float height) => Grounded(height);
 
@@ -168,6 +175,37 @@ internal sealed class Pose
     /// <summary>Bends the leg so that its ankle reaches <paramref name="target"/> (character space).</summary>
     public Pose ReachFoot(Side side, Vec3 target) =>
         Reach(Bone(side, HumanBone.LeftUpperLeg), Bone(side, HumanBone.LeftLowerLeg), Bone(side, HumanBone.LeftFoot), target, Vec3.UnitZ);
+
+    /// <summary>
+    /// Turns the foot so that its sole is level whatever the leg does above it, the toes raised by
+    /// <paramref name="toesUp"/> and turned out to the foot's own side by <paramref name="turnOut"/> (degrees).
+    /// </summary>
+    public Pose FlatFoot(Side side, float toesUp = 0f, float turnOut = 0f)
+    {
+        var (_, rotation) = Kinematics.Solve(this);
+        var shin = rotation[(int)Bone(side, HumanBone.LeftLowerLeg)];
+        float s = side == Side.Left ? -1f : 1f;
+        var wanted = Quat.CreateFromAxisAngle(Vec3.UnitY, s * turnOut * Angles.Deg2Rad) * Rx(-toesUp);
+        this[Bone(side, HumanBone.LeftFoot)] = Quat.Inverse(shin) * wanted;
+        return this;
+    }
+
+    /// <summary>Swings a bone about its joint (the shortest way) so that it points at <paramref name="target"/> (character space).</summary>
+    public Pose Point(HumanBone bone, Vec3 target)
+    {
+        var (position, rotation) = Kinematics.Solve(this);
+        var entry = SkeletonLayout.Of(bone);
+        var now = Vec3.Normalize(Vec3.Transform(entry.Axis, rotation[(int)bone]));
+        var wanted = Vec3.Normalize(target - position[(int)bone]);
+        var axis = Vec3.Cross(now, wanted);
+        float sin = axis.Length(), cos = Vec3.Dot(now, wanted);
+        if (sin < 1e-6f)
+            return this;
+        var turn = Quat.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
+        var parent = entry.Parent!.Value;
+        this[bone] = Quat.Inverse(rotation[(int)parent]) * turn * rotation[(int)bone];
+        return this;
+    }
 
     /// <summary>Where a bone's joint is in this pose (character space).</summary>
     public Vec3 Joint(HumanBone bone) => Kinematics.Solve(this).Position[(int)bone];
