@@ -49,7 +49,11 @@ public class CameraViewTests
         /// <summary>The nearest the camera came to the target while the character was passing or under a ceiling, metres.</summary>
         public float Nearest = float.PositiveInfinity;
 
-        /// <summary>The nearest the camera came to the target under a ceiling, after the first half second there, metres.</summary>
+        /// <summary>
+        /// The nearest the camera came to the target under a ceiling once settled: half a second there
+        /// and half a second after it was last pulled in close (a boom that clears a ceiling's edge at
+        /// first meets it further in, where the character's target is low), metres.
+        /// </summary>
         public float NearestSettled = float.PositiveInfinity;
 
         /// <summary>Seconds under a ceiling.</summary>
@@ -58,6 +62,7 @@ public class CameraViewTests
         /// <summary>The furthest down the player looked, degrees of pitch.</summary>
         public float Pitch = float.NegativeInfinity;
         float _under;
+        float _sinceClose;
 
         public void Frame(GameLoop loop, SceneObject player, Stretch stretch, float dt)
         {
@@ -87,7 +92,8 @@ public class CameraViewTests
             if (stretch != Stretch.Under)
                 return;
             UnderTime += dt;
-            if (_under > 0.5f)
+            _sinceClose = distance < Close ? 0f : _sinceClose + dt;
+            if (_under > 0.5f && _sinceClose > 0.5f)
                 NearestSettled = MathF.Min(NearestSettled, distance);
 
         }
