@@ -101,6 +101,12 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
     /// <summary>Lifted onto a step in the last fixed step: its edge may still be beside the ground test.</summary>
     bool _steppedUp;
 
+    /// <summary>The body walked on walkable ground (or rested on an edge of it) in the last fixed step.</summary>
+    bool _walkedOnGround;
+
+    /// <summary>An ability sent the body up (a jump) since the last fixed step.</summary>
+    bool _sentUp;
+
     /// <summary>Whether root motion drives the character.</summary>
     public bool UsesRootMotion => _useRootMotion;
 
@@ -145,13 +151,23 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
     {
         bool wasOnGround = _ride.Ground != null;
         Vec3 groundVelocity = _ride.Velocity;
+        bool sentUp = _sentUp;
+        _sentUp = false;
         GroundedCheck();
-        KeepToGround(wasOnGround, groundVelocity);
         Vec3 v = Body.Velocity;
-        if (_useGravity && Capsule.Enabled && !_useRootMotion && Grounded && StandsOnWalkableGround(v, out float follow))
+        bool walking = _useGravity && Capsule.Enabled && !_useRootMotion;
+        bool onEdge = false;
+        float follow = 0f;
+        if (walking && _walkedOnGround && !sentUp && !(Grounded && StandsOnWalkableGround(v, sentUp, out follow)))
+            onEdge = StepDown(v);
+        KeepToGround(wasOnGround, groundVelocity);
+        v = Body.Velocity;
+        _walkedOnGround = walking && Grounded && (onEdge || StandsOnWalkableGround(v, sentUp, out follow));
+        if (_walkedOnGround)
         {
             Body.UseGravity = false;
-            Body.Velocity = new Vec3(v.X, follow, v.Z) - _ground.Normal * PressSpeed;
+            // Resting on an edge the body goes on level; the next step down puts it onto what is below.
+            Body.Velocity = onEdge ? new Vec3(v.X, 0f, v.Z) : new Vec3(v.X, follow, v.Z) - _ground.Normal * PressSpeed;
             StepUp(v);
             return;
         }
@@ -229,7 +245,11 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         _animator?.SetFloat(_animIDMotionSpeed, 0f);
     }
 
-    public void SetVelocity(Vec3 velocity) => Body.Velocity = velocity + _momentum.Level;
+    public void SetVelocity(Vec3 velocity)
+    {
+        Body.Velocity = velocity + _momentum.Level;
+        _sentUp |= velocity.Y > LaunchSpeed;
+    }
 
     /// <summary>The body's own velocity: without the level velocity kept from moving ground it left.</summary>
     public Vec3 GetVelocity() => Body.Velocity - _momentum.Level;
@@ -341,6 +361,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         Body.Velocity -= _momentum.Level;
         _momentum = default;
         _ride.Forget();
+        _walkedOnGround = false;
     }
 
     // Carried by the ground the body stands on, as it moved since the last frame (the scenery has taken
@@ -383,9 +404,12 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
 
     float WalkableDot => MathF.Cos(SlopeLimit * Angles.Deg2Rad);
 
-    // Touching walkable ground and not rising off it; <paramref name="follow"/> is the vertical speed
-    // that keeps the planar velocity on the plane of the ground under the feet.
-    bool StandsOnWalkableGround(Vec3 v, out float follow)
+    // Touching walkable ground and not rising off it; <paramref name="follow"/> is the vertical speed that
+    // keeps the planar velocity on the plane of the ground under the feet. A body that walked on the
+    // ground leaves it only when an ability sends it up (a jump): the simulation's push off the edge of
+    // a stair is no launch. One coming down onto it rises off it faster than a slope up under it rises,
+    // or than level ground (coming onto a slope down is not rising).
+    bool StandsOnWalkableGround(Vec3 v, bool sentUp, out float follow)
     {
         follow = 0f;
         if (_ground.Distance - GroundedRadius > ContactGap || _ground.Normal.Y < WalkableDot)
@@ -394,7 +418,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         if (n.Y < WalkableDot)
             return false;
         follow = -(n.X * v.X + n.Z * v.Z) / n.Y;
-        return v.Y <= follow + LaunchSpeed;
+        return _walkedOnGround ? !sentUp : v.Y <= MathF.Max(follow, 0f) + LaunchSpeed;
     }
 
     // The sphere's contact normal is rounded at edges (the edge of a step would read as a slope up to
@@ -405,6 +429,52 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         return Loop.Physics.Raycast(from, -Vec3.UnitY, out var hit, GroundedRadius + GroundedCheckDistance, GroundLayers, QueryTriggers.Ignore)
             ? hit.Normal
             : Vec3.UnitY;
+    }
+
+    // Walking off the edge of the ground it walked on (a stair, the top of a slope), the body would fly
+    // on over what is below while gravity took its time: in one fixed step at running speed it falls a
+    // few millimetres and the ground goes a stair down. So it is put down where its round bottom comes to
+    // rest below: on walkable ground at most a step down, or down a walkable slope as far as the steepest
+    // walkable slope falls over the distance walked in the step; or on the edge it is passing over, where
+    // the ground under its middle is at most a step below that edge (true when the body rests on it, so
+    // that it goes on level). Ground further below is a drop, at any frame rate.
+    bool StepDown(Vec3 v)
+    {
+        float r = Capsule.Radius;
+        float walked = new Vec2(v.X, v.Z).Length() * Time.FixedDeltaTime;
+        float slopeFall = walked * MathF.Tan(SlopeLimit * Angles.Deg2Rad);
+        Vec3 feet = Object.Position;
+        // From a little above the bottom sphere, so that an edge it already touches is found too; a little
+        // thinner, so that a wall it walks along is not.
+        float thin = MathF.Max(r - CarrySkin, CarrySkin);
+        Vec3 from = feet + Vec3.UnitY * (r + ContactGap);
+        var physics = Loop.Physics;
+        if (!physics.SphereCast(from, thin, -Vec3.UnitY, out var below, ContactGap + StepOffset + slopeFall, GroundLayers, QueryTriggers.Ignore))
+            return false;
+        float drop = below.Distance - ContactGap - (r - thin);
+        bool onEdge = false;
+        if (below.Normal.Y >= WalkableDot)
+        {
+            // Level ground further down than a step is a drop; only a slope goes on that far.
+            if (drop > StepOffset && below.Normal.Y > 0.999f)
+                return false;
+        }
+        else
+        {
+            // The sphere met an edge: of the ground it is passing over, not the riser of a step ahead.
+            // What lies under the middle, from the edge's height down by a step?
+            if (below.Point.Y > feet.Y + ContactGap)
+                return false;
+            Vec3 middle = feet + Vec3.UnitY * (r - drop);
+            if (!physics.Raycast(middle, -Vec3.UnitY, out var under, r + StepOffset, GroundLayers, QueryTriggers.Ignore)
+                || under.Normal.Y < WalkableDot || drop > StepOffset)
+                return false;
+            onEdge = true;
+        }
+        Body.Position = feet - Vec3.UnitY * MathF.Max(drop, 0f);
+        Body.Velocity = new Vec3(v.X, MathF.Min(v.Y, 0f), v.Z);
+        GroundedCheck();
+        return onEdge;
     }
 
     // Walking into something no higher than a step with room above it: the body is lifted onto it.
