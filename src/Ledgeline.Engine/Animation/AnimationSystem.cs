@@ -19,11 +19,11 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Register(Animator animator)
     {
-        if (!_animators.Contains(animator))
+        if (!_animators.ContainsSame(animator))
             _animators.Add(animator);
     }
 
-    internal void Unregister(Animator animator) => _animators.Remove(animator);
+    internal void Unregister(Animator animator) => _animators.RemoveSame(animator);
 
     public override void Animate(GameLoop loop, float deltaTime)
     {

@@ -27,6 +27,7 @@ public sealed partial class Animator
     readonly AnimationEvent _event = new();
     readonly Dictionary<string, EventHandler[]> _handlers = new(StringComparer.Ordinal);
     int _handlersComponentsVersion = -1;
+    readonly HashSet<string> _unhandledReported = new(StringComparer.Ordinal);
 
     readonly record struct EventHandler(Action<AnimationEvent>? WithEvent, Action? Plain);
 
@@ -236,9 +237,14 @@ public sealed partial class Animator
 
     void Raise(AnimationEventKey key, AnimationClip clip, float weight, AnimatorState state)
     {
-        var handlers = HandlersOf(key.FunctionName, clip);
+        var handlers = HandlersOf(key.FunctionName);
         if (handlers.Length == 0)
+        {
+            if (_unhandledReported.Add(key.FunctionName))
+                Log.Once($"animator-event:{Object.Path}:{key.FunctionName}", LogLevel.Warning,
+                    $"Animator on '{Object.Path}': clip '{clip.Name}' raises event '{key.FunctionName}' but no component of the object has a public method of that name");
             return;
+        }
         _event.FunctionName = key.FunctionName;
         _event.Time = key.Time;
         _event.StringParameter = key.StringParameter;
@@ -264,19 +270,39 @@ public sealed partial class Animator
     }
 
     // Public instance methods named like the event, taking an AnimationEvent or nothing, on the object's
-    // components. Looked up once per name, again when components were added or removed.
-    EventHandler[] HandlersOf(string functionName, AnimationClip clip)
+    // components. Found for every event of the controller's clips when the animator is made, and again,
+    // all at once, when components were added or removed: looking one up allocates, more so when the
+    // runtime's reflection caches have been collected, so a rare event (the first landing) must not
+    // look its handlers up when it first fires.
+    EventHandler[] HandlersOf(string functionName)
     {
-        var components = Object.Components;
         if (Object.ComponentsVersion != _handlersComponentsVersion)
+            FindEventHandlers();
+        if (!_handlers.TryGetValue(functionName, out var found))
+            _handlers[functionName] = found = FindHandlers(functionName);
+        return found;
+    }
+
+    void FindEventHandlers()
+    {
+        _handlers.Clear();
+        _handlersComponentsVersion = Object.ComponentsVersion;
+        if (_controller == null)
+            return;
+        foreach (var clip in _controller.Clips)
         {
-            _handlers.Clear();
-            _handlersComponentsVersion = Object.ComponentsVersion;
+            foreach (var key in clip.Events)
+            {
+                if (!_handlers.ContainsKey(key.FunctionName))
+                    _handlers[key.FunctionName] = FindHandlers(key.FunctionName);
+            }
         }
-        if (_handlers.TryGetValue(functionName, out var found))
-            return found;
+    }
+
+    EventHandler[] FindHandlers(string functionName)
+    {
         var list = new List<EventHandler>();
-        foreach (var component in components)
+        foreach (var component in Object.Components)
         {
             var type = component.GetType();
             var withEvent = type.GetMethod(functionName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public,
@@ -290,12 +316,7 @@ public sealed partial class Animator
             if (plain != null && plain.ReturnType == typeof(void))
                 list.Add(new EventHandler(null, plain.CreateDelegate<Action>(component)));
         }
-        found = list.ToArray();
-        _handlers[functionName] = found;
-        if (found.Length == 0)
-            Log.Once($"animator-event:{Object.Path}:{functionName}", LogLevel.Warning,
-                $"Animator on '{Object.Path}': clip '{clip.Name}' raises event '{functionName}' but no component of the object has a public method of that name");
-        return found;
+        return list.ToArray();
     }
 
     // ---- pose in the character's space and on the bone objects --------------------------------------

@@ -56,6 +56,8 @@ public sealed partial class Animator : Component
         {
             _controller = value;
             Rebind();
+            if (Object != null)
+                FindEventHandlers();
         }
     }
 
@@ -97,6 +99,7 @@ public sealed partial class Animator : Component
         }
         if (_skeleton != null)
             BindSkeleton();
+        FindEventHandlers();
     }
 
     protected internal override void OnEnable() => Loop.Animation.Register(this);

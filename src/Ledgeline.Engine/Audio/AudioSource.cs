@@ -52,9 +52,12 @@ public sealed class AudioSource : Component
 
     protected internal override void OnCreate()
     {
+        Object.Loop.Audio.AddSource();
         if (PlayOnCreate)
             Play();
     }
+
+    protected internal override void OnDestroy() => Object.Loop.Audio.RemoveSource();
 
     protected internal override void OnDisable() => Object.Loop.Audio.StopAll(this);
 

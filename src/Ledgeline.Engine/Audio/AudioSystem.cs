@@ -13,12 +13,16 @@ public sealed class AudioSystem : EngineSystem
 {
     const string UnavailableLogKey = "audio:unavailable";
 
+    /// <summary>Voices kept ready for each source: its own clip and an overlapping one-shot.</summary>
+    const int VoicesPerSource = 2;
+
     readonly GameLoop _loop;
     readonly List<AudioVoice> _voices = new();
     readonly Stack<AudioVoice> _free = new();
     readonly Dictionary<string, AudioMixer> _mixers = new(StringComparer.Ordinal);
     IAudioBackend _backend = new SilentAudioBackend();
     float _listenerVolume = 1f;
+    int _sources;
 
     static AudioSystem()
     {
@@ -108,6 +112,20 @@ public sealed class AudioSystem : EngineSystem
 
     // ---- voices -------------------------------------------------------------------------------------
 
+    // Sources are made with their level: the voices they will play are made then too, so that a sound
+    // (a footstep, a star) starts without allocating. More one-shots at once take new voices.
+    internal void AddSource()
+    {
+        _sources++;
+        int wanted = _sources * VoicesPerSource;
+        _voices.EnsureCapacity(wanted);
+        _free.EnsureCapacity(wanted);
+        for (int made = _voices.Count + _free.Count; made < wanted; made++)
+            _free.Push(new AudioVoice());
+    }
+
+    internal void RemoveSource() => _sources--;
+
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
         var v = _free.Count > 0 ? _free.Pop() : new AudioVoice();
@@ -126,7 +144,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal void StopVoice(AudioVoice voice)
     {
-        int i = _voices.IndexOf(voice);
+        int i = _voices.IndexOfSame(voice);
         if (i < 0)
             return;
         _backend.Stop(voice.Handle);

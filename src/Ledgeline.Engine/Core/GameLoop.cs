@@ -20,18 +20,36 @@ public sealed class GameLoop
 {
     static readonly AsyncLocal<GameLoop?> CurrentLoop = new();
 
+    // The hooks as delegates, made with the type. A lambda's cached delegate is made the first time its
+    // line runs, which can be in the middle of play (the first component ever disabled).
+    static readonly Action<Component> CreateHook = static x => x.OnCreate();
+    static readonly Action<Component> StartHook = static x => x.OnStart();
+    static readonly Action<Component> EnableHook = static x => x.OnEnable();
+    static readonly Action<Component> DisableHook = static x => x.OnDisable();
+    static readonly Action<Component> DestroyHook = static x => x.OnDestroy();
+    static readonly Action<Component> UpdateHook = static x => x.OnUpdate();
+    static readonly Action<Component> LateUpdateHook = static x => x.OnLateUpdate();
+    static readonly Action<Component> FixedUpdateHook = static x => x.OnFixedUpdate();
+    static readonly Action<Component, GameLoop> CallUpdate = static (c, loop) => loop.Call(c, UpdateHook);
+    static readonly Action<Component, GameLoop> CallLateUpdate = static (c, loop) => loop.Call(c, LateUpdateHook);
+    static readonly Action<Component, GameLoop> CallFixedUpdate = static (c, loop) => loop.Call(c, FixedUpdateHook);
+    static readonly Action<Component, GameLoop> CallDebugDrawHook = static (c, loop) => loop.CallDebugDraw(c);
+
     readonly HookList _update = new();
     readonly HookList _lateUpdate = new();
     readonly HookList _fixedUpdate = new();
     readonly HookList _debugDraw = new();
     readonly List<Component> _pendingStart = new();
     readonly List<Component> _startBatch = new();
-    readonly List<SceneObject> _destroyObjects = new();
-    readonly List<Component> _destroyComponents = new();
+    // Destroys queued during a frame (a star picked up, a pop-up closed): room for a few, so that the
+    // first of a level allocates nothing.
+    readonly List<SceneObject> _destroyObjects = new(16);
+    readonly List<Component> _destroyComponents = new(16);
     readonly List<Component> _building = new();
     readonly List<EngineSystem> _systems = new();
-    readonly ScratchLists<SceneObject> _objectLists = new();
-    readonly ScratchLists<Component> _componentLists = new();
+    // A destroy during the frame's destroys nests two walks of each kind, a scene load one more.
+    readonly ScratchLists<SceneObject> _objectLists = new(lists: 3, capacity: 64);
+    readonly ScratchLists<Component> _componentLists = new(lists: 3, capacity: 64);
     int _buildDepth;
 
     public GameLoop()
@@ -166,7 +184,7 @@ public sealed class GameLoop
                             s.BeforeFixedSteps(this);
                     }
                     RunPendingStarts();
-                    _fixedUpdate.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnFixedUpdate()));
+                    _fixedUpdate.Walk(this, CallFixedUpdate);
                     foreach (var s in _systems)
                         s.FixedStep(this, Time.FixedDeltaTime);
                 }
@@ -179,7 +197,7 @@ public sealed class GameLoop
                 s.AfterFixedSteps(this);
 
             RunPendingStarts();
-            _update.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnUpdate()));
+            _update.Walk(this, CallUpdate);
 
             MainThread.Drain(Log);
             Sequences.Resume();
@@ -187,11 +205,11 @@ public sealed class GameLoop
             foreach (var s in _systems)
                 s.Animate(this, Time.DeltaTime);
 
-            _lateUpdate.Walk(this, static (c, loop) => loop.Call(c, static x => x.OnLateUpdate()));
+            _lateUpdate.Walk(this, CallLateUpdate);
 
             if (Debug.Enabled)
             {
-                _debugDraw.Walk(this, static (c, loop) => loop.CallDebugDraw(c));
+                _debugDraw.Walk(this, CallDebugDrawHook);
                 Debug.CollectTimed();
             }
 
@@ -289,7 +307,7 @@ public sealed class GameLoop
     {
         if (!IsBuilding || c.Created)
             throw new InvalidOperationException($"{c} is already made; destroy it instead");
-        _building.Remove(c);
+        _building.RemoveSame(c);
         c.Destroyed = true;
         c.Object.RemoveComponent(c);
     }
@@ -305,7 +323,7 @@ public sealed class GameLoop
         ComponentsCreated++;
         c.Created = true;
         ExpectHooks(c, 1);
-        Call(c, static x => x.OnCreate());
+        Call(c, CreateHook);
     }
 
     // A created component may be enabled at any moment (a ragdoll's colliders on death); the hook lists
@@ -363,7 +381,7 @@ public sealed class GameLoop
             if ((hooks & Hooks.LateUpdate) != 0) _lateUpdate.Add(c);
             if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdate.Add(c);
             if ((hooks & Hooks.DebugDraw) != 0) _debugDraw.Add(c);
-            Call(c, static x => x.OnEnable());
+            Call(c, EnableHook);
             if (!c.Started && !c.PendingStart)
             {
                 c.PendingStart = true;
@@ -376,7 +394,7 @@ public sealed class GameLoop
             if ((hooks & Hooks.LateUpdate) != 0) _lateUpdate.Remove(c);
             if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdate.Remove(c);
             if ((hooks & Hooks.DebugDraw) != 0) _debugDraw.Remove(c);
-            Call(c, static x => x.OnDisable());
+            Call(c, DisableHook);
         }
     }
 
@@ -394,7 +412,7 @@ public sealed class GameLoop
                 if (!c.Registered)
                     continue; // disabled before its first frame: starts when enabled again
                 c.Started = true;
-                Call(c, static x => x.OnStart());
+                Call(c, StartHook);
             }
             _startBatch.Clear();
         }
@@ -414,7 +432,7 @@ public sealed class GameLoop
 
     internal void Destroy(Component c)
     {
-        if (c.Destroyed || _destroyComponents.Contains(c))
+        if (c.Destroyed || _destroyComponents.ContainsSame(c))
             return;
         _destroyComponents.Add(c);
         if (!InFrame)
@@ -463,12 +481,12 @@ public sealed class GameLoop
         {
             c.Registered = false;
             UnregisterHooks(c);
-            Call(c, static x => x.OnDisable());
+            Call(c, DisableHook);
         }
         if (c.Created)
         {
             ExpectHooks(c, -1);
-            Call(c, static x => x.OnDestroy());
+            Call(c, DestroyHook);
         }
         Sequences.StopAll(c);
     }

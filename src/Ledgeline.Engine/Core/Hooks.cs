@@ -84,12 +84,17 @@ internal sealed class HookList
 
     public int Count => _count;
 
-    /// <summary>Counts components that may be added (created ones); the list keeps room for all of them.</summary>
+    /// <summary>
+    /// Counts components that may be added (created ones); the list keeps room for all of them, and so
+    /// does the list of those enabled while it is walked.
+    /// </summary>
     public void Expect(int change)
     {
         _expected += change;
         if (_expected > _items.Length)
             Array.Resize(ref _items, (int)BitOperations.RoundUpToPowerOf2((uint)_expected));
+        if (_expected > _pending.Capacity)
+            _pending.Capacity = _items.Length;
     }
 
     public void Add(Component component)
@@ -104,7 +109,7 @@ internal sealed class HookList
 
     public void Remove(Component component)
     {
-        int pendingIndex = _pending.IndexOf(component);
+        int pendingIndex = _pending.IndexOfSame(component);
         if (pendingIndex >= 0)
         {
             _pending.RemoveAt(pendingIndex);

@@ -18,7 +18,7 @@ public sealed class Log
 {
     const int KeptLines = 512;
 
-    readonly Queue<LogEntry> _recent = new();
+    readonly Queue<LogEntry> _recent = new(KeptLines + 1);
     readonly List<Action<LogEntry>> _sinks = new();
     readonly HashSet<string> _onceKeys = new();
 

@@ -57,6 +57,12 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> children beyond those the object has, so that parenting
+    /// them later (in play) allocates nothing.
+    /// </summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Set once the object has been destroyed (at the end of the frame of the request).</summary>
@@ -113,7 +119,7 @@ public sealed partial class SceneObject
         Vec3 worldScale = LossyScale;
 
         if (Parent != null)
-            Parent._children.Remove(this);
+            Parent._children.RemoveSame(this);
         else
             Scene.RemoveRoot(this);
 
@@ -144,7 +150,7 @@ public sealed partial class SceneObject
 
     internal void SetParentOnDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveSame(this);
         Parent = null;
     }
 
@@ -431,7 +437,7 @@ public sealed partial class SceneObject
 
     internal void RemoveComponent(Component component)
     {
-        if (_components.Remove(component))
+        if (_components.RemoveSame(component))
             ComponentsVersion++;
     }
 

@@ -6,7 +6,16 @@ namespace Ledgeline.Engine.Core;
 /// </summary>
 internal sealed class ScratchLists<T>
 {
-    readonly Stack<List<T>> _free = new();
+    readonly Stack<List<T>> _free;
+
+    /// <param name="lists">Lists made up front: as many as walks are expected to nest.</param>
+    /// <param name="capacity">Room each of them starts with; a longer walk grows the list it was lent once.</param>
+    public ScratchLists(int lists, int capacity)
+    {
+        _free = new Stack<List<T>>(lists);
+        for (int i = 0; i < lists; i++)
+            _free.Push(new List<T>(capacity));
+    }
 
     public List<T> Rent() => _free.Count > 0 ? _free.Pop() : new List<T>();
 

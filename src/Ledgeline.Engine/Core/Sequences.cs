@@ -141,8 +141,9 @@ public sealed class Sequence : WaitInstruction
 public sealed class SequenceRunner
 {
     readonly GameLoop _loop;
-    readonly List<Sequence> _running = new();
-    readonly List<Sequence> _started = new();
+    // Room for the sequences a level usually runs at once, so that starting one does not grow the lists.
+    readonly List<Sequence> _running = new(32);
+    readonly List<Sequence> _started = new(32);
 
     internal SequenceRunner(GameLoop loop) => _loop = loop;
 

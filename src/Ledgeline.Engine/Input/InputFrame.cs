@@ -83,10 +83,14 @@ public sealed class InputFrame
         Focused = true;
     }
 
-    /// <summary>Copies every value of <paramref name="other"/> into this frame (no allocation once the lists have grown).</summary>
+    /// <summary>
+    /// Copies every value of <paramref name="other"/> into this frame. The first copy makes room for every
+    /// key and touch a device can report at once, so that a later frame with more held allocates nothing.
+    /// </summary>
     public void CopyFrom(InputFrame other)
     {
         Keys.Clear();
+        Keys.EnsureCapacity(Math.Max(MaxKeys, other.Keys.Count));
         Keys.AddRange(other.Keys);
         MousePosition = other.MousePosition;
         MouseDelta = other.MouseDelta;
@@ -99,6 +103,7 @@ public sealed class InputFrame
         Array.Copy(other.GamepadAxes, GamepadAxes, Math.Min(other.GamepadAxes.Length, GamepadAxisCount));
         GamepadButtons = other.GamepadButtons;
         Touches.Clear();
+        Touches.EnsureCapacity(Math.Max(MaxTouches, other.Touches.Count));
         Touches.AddRange(other.Touches);
         Focused = other.Focused;
     }

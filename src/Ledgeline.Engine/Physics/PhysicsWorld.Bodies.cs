@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Ledgeline.Engine.Core;
 using static Ledgeline.Engine.Physics.JitterMath;
 
 namespace Ledgeline.Engine.Physics;
@@ -47,7 +48,7 @@ public sealed partial class PhysicsWorld
         _world.Remove(b.Rigid!);
         b.Rigid = null;
         b.World = null;
-        _bodies.Remove(b);
+        _bodies.RemoveSame(b);
         _bindingsDirty = true;
     }
 

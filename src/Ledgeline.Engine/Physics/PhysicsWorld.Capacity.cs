@@ -14,6 +14,9 @@ namespace Ledgeline.Engine.Physics;
 // them only loses the reservation (the allocation tests show it).
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Children a collider's object is given room for beyond its own: the markers of what holds on to it.</summary>
+    const int MarkerRoom = 3;
+
     /// <summary>Contacts one shape of a moving body is given room for (the floor, a wall, neighbouring parts).</summary>
     const int ContactsPerShape = 4;
 
@@ -27,6 +30,8 @@ public sealed partial class PhysicsWorld
     static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? ArbiterTableField = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? MovedProxiesField = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly FieldInfo? InactiveIslandsField = typeof(World).GetField("inactivateIslands", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? DispatchArbitersField = typeof(World).GetField("dispatchArbiters", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? SortedContactsField = typeof(World).GetField("sortedContacts", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? SortedConstraintsField = typeof(World).GetField("sortedConstraints", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -95,6 +100,12 @@ public sealed partial class PhysicsWorld
         if (MovedProxiesField?.GetValue(_world.DynamicTree) is { } moved)
             moved.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.NonPublic)?.Invoke(moved, [allShapes]);
         (DispatchArbitersField?.GetValue(_world) as List<Arbiter>)?.EnsureCapacity(contacts);
+        // The tree frees a node whenever a moving shape leaves its box (it is put in again at once) and
+        // when it rebalances; a tree of n shapes has fewer than 2n nodes to free.
+        (FreeNodesField?.GetValue(_world.DynamicTree) as Stack<int>)?.EnsureCapacity(2 * allShapes);
+        // Bodies that came to rest are listed to be put to sleep, each once.
+        if (InactiveIslandsField?.GetValue(_world) is { } inactive)
+            inactive.GetType().GetMethod("EnsureCapacity")?.Invoke(inactive, [movingBodies]);
         // The deterministic solver sorts contacts and joints' constraints by island every step, and
         // looks up the island of every awake body.
         int constraints = 0;

@@ -1,3 +1,4 @@
+using Ledgeline.Engine.Core;
 namespace Ledgeline.Engine.Physics;
 
 // Joints are built at the start of a fixed step once both of their bodies are in the world, and
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld
         if (j.World != this)
             return;
         TakeApart(j);
-        _joints.Remove(j);
+        _joints.RemoveSame(j);
         j.World = null;
     }
 

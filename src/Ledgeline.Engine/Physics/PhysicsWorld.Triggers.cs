@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Ledgeline.Engine.Core;
@@ -16,13 +17,25 @@ namespace Ledgeline.Engine.Physics;
 // parent object also tells the body's object.
 public sealed partial class PhysicsWorld
 {
-    readonly Dictionary<TriggerPair, long> _pairs = new();
+    readonly Dictionary<TriggerPair, long> _pairs = new(TriggerPairComparer.Instance);
     readonly List<TriggerPair> _endedPairs = new();
     readonly List<TriggerEvent> _events = new();
     readonly List<Component> _recipients = new();
     long _triggerStep;
 
     readonly record struct TriggerPair(Collider Trigger, Collider Other);
+
+    // Pairs are the same colliders, compared by identity. The record's own equality goes through the
+    // default comparers, which are made the first time a trigger is touched, in the middle of play.
+    sealed class TriggerPairComparer : IEqualityComparer<TriggerPair>
+    {
+        public static readonly TriggerPairComparer Instance = new();
+
+        public bool Equals(TriggerPair a, TriggerPair b) =>
+            ReferenceEquals(a.Trigger, b.Trigger) && ReferenceEquals(a.Other, b.Other);
+
+        public int GetHashCode(TriggerPair pair) => HashCode.Combine(RuntimeHelpers.GetHashCode(pair.Trigger), RuntimeHelpers.GetHashCode(pair.Other));
+    }
 
     enum TriggerPhase : byte
     {

@@ -106,6 +106,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Prepare(Collider c)
     {
         PrepareShapes(c);
+        // What holds on to a collider parents its markers to the collider's object, so that they ride
+        // along with it (a climber's grab point, target and tween on the ledge it hangs from).
+        if (!c.IsTrigger && c is not CapsuleController)
+            c.Object.ReserveChildren(MarkerRoom);
         _prepared.Add(c);
         _colliders.EnsureCapacity(_prepared.Count);
         _dirty.EnsureCapacity(_prepared.Count);
@@ -121,7 +125,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.OwnCarrier = null;
         }
         c.Prepared = [];
-        _prepared.Remove(c);
+        _prepared.RemoveSame(c);
     }
 
     internal void Add(Collider c)
@@ -143,18 +147,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c.World != this)
             return;
         DetachShapes(c);
-        c.Attached?.Colliders.Remove(c);
+        c.Attached?.Colliders.RemoveSame(c);
         c.Attached = null;
         c.Carrier = null;
-        _colliders.Remove(c);
-        _dirty.Remove(c);
+        _colliders.RemoveSame(c);
+        _dirty.RemoveSame(c);
         // Its trigger pairs end at the next step (unless it is back by then and still inside).
         c.World = null;
     }
 
     internal void MarkDirty(Collider c)
     {
-        if (!_dirty.Contains(c))
+        if (!_dirty.ContainsSame(c))
             _dirty.Add(c);
     }
 
@@ -209,7 +213,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (body == c.Attached)
             return;
         DetachShapes(c);
-        c.Attached?.Colliders.Remove(c);
+        c.Attached?.Colliders.RemoveSame(c);
         c.Attached = body;
         body?.Colliders.Add(c);
         c.ShapeDirty = true;

@@ -30,10 +30,11 @@ public sealed class UIFocus
 
     readonly GameLoop _loop;
     readonly UISystem _ui;
-    readonly List<UISelectable> _candidates = new();
+    // Room for a full menu: the candidates are collected the frame after it appears, not while it loads.
+    readonly List<UISelectable> _candidates = new(32);
 
     /// <summary>Widgets that lost the focus because their menu was covered or hidden, latest last.</summary>
-    readonly List<UISelectable> _covered = new();
+    readonly List<UISelectable> _covered = new(CoveredKept);
 
     const int CoveredKept = 8;
     UISelectable? _focused;
@@ -69,7 +70,7 @@ public sealed class UIFocus
     /// <summary>Focuses <paramref name="widget"/> and shows the ring (nothing happens when it cannot take the focus).</summary>
     public void Focus(UISelectable widget)
     {
-        if (!_candidates.Contains(widget))
+        if (_candidates.IndexOfSame(widget) < 0)
             return;
         _focused = widget;
         _shown = true;
@@ -153,7 +154,7 @@ public sealed class UIFocus
         // looks at the interface as the click left it.
         _ui.RefreshHitTargets();
         CollectCandidates();
-        if (_focused == null || !_candidates.Contains(_focused))
+        if (_focused == null || _candidates.IndexOfSame(_focused) < 0)
         {
             // A menu or pop-up has just appeared (or the focused button went away): the button that had
             // the focus when this menu was last left takes it back (closing settings returns to the pause
@@ -194,7 +195,7 @@ public sealed class UIFocus
     {
         if (_candidates.Count == 0)
             return;
-        int at = _focused == null ? -1 : _candidates.IndexOf(_focused);
+        int at = _focused == null ? -1 : _candidates.IndexOfSame(_focused);
         at = at < 0 ? (by > 0 ? 0 : _candidates.Count - 1) : (at + by + _candidates.Count) % _candidates.Count;
         _focused = _candidates[at];
         _shown = true;
@@ -238,7 +239,7 @@ public sealed class UIFocus
         for (int i = 0; i < hits.Count; i++)
         {
             var widget = hits[i].Graphic.Object.GetComponent<UISelectable>();
-            if (widget == null || _candidates.Contains(widget) || !widget.IsActiveAndEnabled || !widget.IsInteractable())
+            if (widget == null || _candidates.IndexOfSame(widget) >= 0 || !widget.IsActiveAndEnabled || !widget.IsInteractable())
                 continue;
             if (_ui.SelectableAt(hits[i].ScreenRect.Center) != widget.Object)
                 continue;
@@ -255,7 +256,7 @@ public sealed class UIFocus
 
     void Remember(UISelectable button)
     {
-        _covered.Remove(button);
+        _covered.RemoveSame(button);
         if (_covered.Count == CoveredKept)
             _covered.RemoveAt(0);
         _covered.Add(button);
@@ -266,7 +267,7 @@ public sealed class UIFocus
         for (int i = _covered.Count - 1; i >= 0; i--)
         {
             var button = _covered[i];
-            if (_candidates.Contains(button))
+            if (_candidates.IndexOfSame(button) >= 0)
             {
                 _covered.RemoveAt(i);
                 return button;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Rendering;
 using Parvex.Components;
@@ -19,6 +18,7 @@ public sealed class LevelController : Component
 
     Health? _playerHealth;
     bool _isRestartingLevel;
+    float _restartAt;
 
     protected override void OnCreate()
     {
@@ -44,19 +44,21 @@ public sealed class LevelController : Component
     {
         if (_isRestartingLevel)
             return;
-        StartSequence(OnRestart());
+        _isRestartingLevel = true;
+        _restartAt = Time.Time + delayToRestartLevel;
+        // The screen is dark when the reload comes, not a moment later.
+        Loop.GetSystem<ScreenEffects>()?.FadeOut(delayToRestartLevel, DeathFadeSeconds);
+    }
+
+    // A clock rather than a timed sequence: a death in play allocates nothing.
+    protected override void OnUpdate()
+    {
+        if (!_isRestartingLevel || Time.Time < _restartAt - 1e-6f)
+            return;
+        _isRestartingLevel = false;
+        Loop.Scenes.Load(Loop.Scene.Name);
     }
 
     /// <summary>Loads the scene of that name at once (for buttons bound in scene data).</summary>
     public void LoadScene(string name) => Loop.Scenes.Load(name);
-
-    IEnumerator OnRestart()
-    {
-        _isRestartingLevel = true;
-        // The screen is dark when the reload comes, not a moment later.
-        Loop.GetSystem<ScreenEffects>()?.FadeOut(delayToRestartLevel, DeathFadeSeconds);
-        yield return Wait.Seconds(delayToRestartLevel);
-        Loop.Scenes.Load(Loop.Scene.Name);
-        _isRestartingLevel = false;
-    }
 }

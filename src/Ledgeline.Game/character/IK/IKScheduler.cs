@@ -27,6 +27,12 @@ public sealed class IKScheduler : Component
     // At most one pass per goal, in order of first request; a pass is never removed, only faded out.
     readonly List<IKPass> _ikPassList = new(4);
 
+    // The scheduler's own pass of each goal, made with the character so that the first request of a
+    // goal in play (a push, a climb) allocates nothing; indexed by the goal.
+    readonly IKPass[] _passOfGoal = Enum.GetValues<AvatarIKGoal>()
+        .Select(goal => new IKPass(Vec3.Zero, Quat.Identity, goal, 0f, 0f))
+        .ToArray();
+
     public bool ApplyIKEnabled
     {
         get => _applyIK;
@@ -48,7 +54,8 @@ public sealed class IKScheduler : Component
         }
         else
         {
-            listed = new IKPass(ikPass);
+            listed = _passOfGoal[(int)ikPass.ikGoal];
+            listed.CopyParameters(ikPass);
             _ikPassList.Add(listed);
         }
         listed.targetWeight = 1f;
