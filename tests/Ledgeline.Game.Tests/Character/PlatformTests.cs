@@ -271,6 +271,7 @@ public class PlatformTests
     [InlineData(Squeeze.CarriedIntoABeam, false)]
     [InlineData(Squeeze.LiftedIntoACeiling, false)]
     [InlineData(Squeeze.CarriedIntoABeam, true)]
+    [InlineData(Squeeze.LiftedIntoACeiling, true)]
     public void A_platform_never_pushes_the_character_into_static_geometry(Squeeze squeeze, bool body)
     {
         var f = new CharacterFixture();
@@ -299,7 +300,9 @@ public class PlatformTests
                 break;
         }
         f.Spawn(feet, abilities: CharacterFixture.GroundAndAir, physicsBody: body);
-        bool Static(Collider c) => c.Object != platform;
+        // The body is squeezed out from between a lift and a ceiling: it never ends a frame in the lift either.
+        bool squeezedOut = body && squeeze == Squeeze.LiftedIntoACeiling;
+        bool Static(Collider c) => squeezedOut || c.Object != platform;
         var frames = new IrregularFrames(13);
         // A body rests a few millimetres into what it touches, as the simulation's contacts do.
         float tolerance = body ? 0.01f : CapsuleDepth.Tolerance;
@@ -308,6 +311,12 @@ public class PlatformTests
             f.Loop.Frame(frames.Next());
             float depth = body ? CapsuleDepth.Of(f.Character.GetComponent<CapsuleCollider>()!, Static) : CapsuleDepth.Of(f.Capsule, Static);
             Assert.True(depth <= tolerance, $"{t:F2} s in: {depth:F3} m inside static geometry at {f.Feet}");
+        }
+        if (squeezedOut)
+        {
+            // Beside the lift's 3 m square, on the floor.
+            Assert.True(MathF.Max(MathF.Abs(f.Feet.X), MathF.Abs(f.Feet.Z)) > 1.5f + CharacterFixture.Radius - 0.02f, $"still over the lift at {f.Feet}");
+            Assert.InRange(f.Feet.Y, -0.02f, 0.02f);
         }
         f.AssertNoWarnings();
     }

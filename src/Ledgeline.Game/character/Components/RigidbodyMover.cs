@@ -372,11 +372,53 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         if (!Capsule.Enabled || _ride.Ground == null || !_ride.Follow(Loop.Physics, Time, out var carry, out var turn))
             return;
         if (carry.LengthSquared() > 1e-10f)
-            Body.Carry(Swept(carry));
+        {
+            Vec3 moved = Swept(carry);
+            Body.Carry(moved);
+            // Lifted into something it cannot pass (a ceiling over a lift), the body would be pressed
+            // into it by its ground rising on into its feet; it is squeezed out of the gap instead.
+            if (carry.Y - moved.Y > CarrySkin && SqueezeOut())
+                return;
+        }
         if (turn != Quat.Identity)
             Object.Rotation = Quat.Normalize(turn * Object.Rotation);
         _ride.StandOn(_ride.Ground, Object.Position);
     }
+
+    // To the nearest place beside it, along the level directions, where the body's capsule is clear of
+    // everything (the rising ground too), as far as its ground's width and the body's: it leaves that
+    // ground there and falls. With no such place it stays and the ride goes on.
+    bool SqueezeOut()
+    {
+        var ground = _ride.Ground!;
+        ground.GetBounds(out var min, out var max);
+        float r = Capsule.Radius, thin = MathF.Max(r - CarrySkin, CarrySkin);
+        float reach = Vec3.Distance(new Vec3(min.X, 0f, min.Z), new Vec3(max.X, 0f, max.Z)) + 2f * r;
+        Vec3 feet = Object.Position;
+        Vec3 low = Vec3.UnitY * r, high = Vec3.UnitY * MathF.Max(r, Capsule.Height - r);
+        var physics = Loop.Physics;
+        for (float distance = 0.05f; distance < reach * 1.5f; distance *= 1.5f)
+        {
+            foreach (var dir in SqueezeDirections)
+            {
+                Vec3 at = feet + dir * MathF.Min(distance, reach);
+                if (physics.CheckCapsule(at + low, at + high, thin, GroundLayers, QueryTriggers.Ignore))
+                    continue;
+                Body.Position = at;
+                Body.Velocity = new Vec3(0f, MathF.Min(Body.Velocity.Y, 0f), 0f);
+                LeaveGround();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static readonly Vec3[] SqueezeDirections =
+    [
+        Vec3.UnitX, -Vec3.UnitX, Vec3.UnitZ, -Vec3.UnitZ,
+        Vec3.Normalize(new Vec3(1f, 0f, 1f)), Vec3.Normalize(new Vec3(-1f, 0f, 1f)),
+        Vec3.Normalize(new Vec3(1f, 0f, -1f)), Vec3.Normalize(new Vec3(-1f, 0f, -1f)),
+    ];
 
     // The carry as far as the body's capsule goes before it would be pushed into something (a wall, a
     // beam), keeping a skin off it; the ground being ridden moved the same way and is passed through. The
