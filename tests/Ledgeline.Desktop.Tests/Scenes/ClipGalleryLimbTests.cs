@@ -20,11 +20,13 @@ public class ClipGalleryLimbTests
     static readonly HumanBone[] RightArm = [HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand];
     static readonly HumanBone[] LeftLeg = [HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, HumanBone.LeftToes];
     static readonly HumanBone[] RightLeg = [HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, HumanBone.RightToes];
+    static readonly HumanBone[] Head = [HumanBone.Head];
     // Which groups must stay apart. The upper arms start inside the torso at their joints: only their
     // parts beyond the joint's ball count (see Solid.Of).
     static readonly (HumanBone[] A, HumanBone[] B)[] Apart =
     [
         (LeftArm, Torso), (RightArm, Torso), (LeftArm, RightArm), (LeftLeg, RightLeg),
+        (LeftArm, LeftLeg), (LeftArm, RightLeg), (RightArm, LeftLeg), (RightArm, RightLeg), (LeftArm, Head), (RightArm, Head),
     ];
 
     [Fact]

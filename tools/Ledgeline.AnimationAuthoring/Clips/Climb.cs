@@ -183,13 +183,19 @@ internal static class Climb
                 LeftGrip with { X = lx, Y = Grip.Y + 0.06f * Lift(phase, 0.05f, 0.4f) },
                 RightGrip with { X = rx, Y = Grip.Y + 0.06f * Lift(phase, 0.5f, 0.85f) });
             float sway = MathF.Sin(phase * MathF.Tau * 2f);
+            // The head leans towards the way it goes, out of the way of the arm that closes up.
             return p.Leg(Side.Left, 6f, 14f, -30f, 4f + 6f * sway).Leg(Side.Right, 2f, 20f, -30f, 4f - 6f * sway)
-                .Pelvis(0f, 0f, 4f * sway);
+                .Pelvis(0f, 0f, 4f * sway).Head(-12f, 0f, 6f);
         });
         return clip;
     }
 
     // ---- climbing up --------------------------------------------------------------------------------
+
+    // As the right knee comes up onto the top, the upper body rises straight off it, the right shoulder
+    // turned back and out past the knee, the head still to the front; below the waist the pose is left
+    // as it was, the right foot that lands on the top with it.
+    static Pose UpOffTheKnee(Pose p) => p.Spine(0f, 10f, -12f).Chest(0f, 10f, -10f).Neck(-4f, -10f, 10f).Head(-4f, -8f, 10f);
 
     static Pose Crouching() => new Pose()
         .Leg(Side.Left, 85f, 115f, 28f, 10f).Leg(Side.Right, 60f, 100f, 20f, 10f)
@@ -218,11 +224,11 @@ internal static class Climb
                 .Arm(Side.Left, 30f, 20f, 70f).Arm(Side.Right, 30f, 20f, 70f), At(0.65f, new Vec3(0f, 2.3f, 0.38f)))
             .ReachHand(Side.Left, At(0.65f, LeftGrip + new Vec3(0f, 0.02f, 0.08f)))
             .ReachHand(Side.Right, At(0.65f, RightGrip + new Vec3(0f, 0.02f, 0.08f))));
-        clip.Key(0.95f, Place(new Pose()
+        clip.Key(0.95f, UpOffTheKnee(Place(new Pose()
                 .Torso(40f, 0f, 0f, 1.2f)
                 .Leg(Side.Left, 60f, 110f, 10f, 8f).Leg(Side.Right, 100f, 125f, 25f, 8f)
                 .Arm(Side.Left, 40f, 20f, 50f).Arm(Side.Right, 40f, 20f, 50f), At(0.95f, new Vec3(0f, 2.55f, 0.6f)))
-            .ReachFoot(Side.Right, At(0.95f, new Vec3(0.14f, 2.08f, 0.68f)))
+            .ReachFoot(Side.Right, At(0.95f, new Vec3(0.14f, 2.08f, 0.68f))))
             .ReachHand(Side.Left, At(0.95f, LeftGrip + new Vec3(0f, 0.03f, 0.2f)))
             .ReachHand(Side.Right, At(0.95f, RightGrip + new Vec3(0f, 0.03f, 0.2f))));
         clip.Key(1.2f, Crouching());
@@ -269,11 +275,11 @@ internal static class Climb
         var shift = new Vec3(0f, -1.25f, -0.2f);
         Vec3 At(float t, Vec3 world) => clip.RelativeToRoot(t, world + shift);
         clip.Key(0f, HangTop(start, 1.0f, 2.5f));
-        clip.Key(0.45f, Place(new Pose()
+        clip.Key(0.45f, UpOffTheKnee(Place(new Pose()
                 .Torso(45f, 0f, 0f, 1.2f)
                 .Leg(Side.Left, 20f, 50f, -10f, 6f).Leg(Side.Right, 110f, 125f, 25f, 15f)
                 .Arm(Side.Left, 35f, 20f, 40f).Arm(Side.Right, 35f, 20f, 40f), At(0.45f, new Vec3(0f, 2.55f, 0.55f)))
-            .ReachFoot(Side.Right, At(0.45f, new Vec3(0.16f, 2.08f, 0.6f)))
+            .ReachFoot(Side.Right, At(0.45f, new Vec3(0.16f, 2.08f, 0.6f))))
             .ReachHand(Side.Left, At(0.45f, LeftGrip + new Vec3(0f, 0.03f, 0.18f)))
             .ReachHand(Side.Right, At(0.45f, RightGrip + new Vec3(0f, 0.03f, 0.18f))));
         clip.Key(0.8f, Crouching());
@@ -413,16 +419,16 @@ internal static class Climb
         clip.Key(0f, Locomotion.Stand());
         clip.Key(0.35f, new Pose()
             .Leg(Side.Left, 95f, 130f, 30f, 10f).Leg(Side.Right, 90f, 125f, 28f, 10f)
-            .Torso(45f, 0f, 0f, 1.2f).Arm(Side.Left, 60f, 15f, 20f).Arm(Side.Right, 60f, 15f, 20f)
+            .Torso(45f, 0f, 0f, 1.2f).Arm(Side.Left, 60f, 35f, 20f).Arm(Side.Right, 60f, 35f, 20f)
             .Grounded());
         clip.Key(0.7f, new Pose()
                 .Pelvis(45f).Torso(40f, 0f, 0f, 1.3f)
                 .Leg(Side.Left, 80f, 110f, 20f, 10f).Leg(Side.Right, 40f, 60f, 0f, 10f)
                 .Arm(Side.Left, 70f, 20f, 20f).Arm(Side.Right, 70f, 20f, 20f)
                 .GroundedBody(0.35f)
-            // Half turned, both hands on the floor by the edge in front.
-            .ReachHand(Side.Left, new Vec3(-0.25f, 0.37f, 0.3f))
-            .ReachHand(Side.Right, new Vec3(0.25f, 0.37f, 0.3f)));
+            // Half turned, both hands on the floor by the edge in front, out beside the knees.
+            .ReachHand(Side.Left, new Vec3(-0.38f, 0.37f, 0.3f))
+            .ReachHand(Side.Right, new Vec3(0.38f, 0.37f, 0.3f)));
         clip.Key(1.1f, Hanging(20f, 0f, At(1.1f, leftGrip), At(1.1f, rightGrip)));
         clip.Key(1.6f, Braced());
         return clip.Curve("LeftHand", 0f, 0f).Curve("LeftHand", 0.9f, 0f).Curve("LeftHand", 1.2f, 1f)

@@ -32,10 +32,10 @@ internal static class Parkour
             // Hands wide on the top, the knees tucked together between the arms.
             .ReachHand(Side.Left, new Vec3(-0.34f, 0.75f, 0.4f)).ReachHand(Side.Right, new Vec3(0.34f, 0.75f, 0.4f)));
         clip.Key(0.15f, new Pose()
-            .Hips(0f, 0.18f, 0f).Pelvis(20f, 0f, -15f).Torso(50f, 10f)
+            .Hips(0f, 0.18f, 0f).Pelvis(20f, 0f, -6f).Torso(50f, 10f)
             .Leg(Side.Left, 120f, 150f, -10f, -3f).Leg(Side.Right, 115f, 150f, -20f, -3f)
             .Arm(Side.Left, 60f, 10f, 10f, 0f, 60f).Arm(Side.Right, 55f, 10f, 10f, 0f, 60f)
-            .ReachHand(Side.Left, new Vec3(-0.34f, 0.65f, 0.2f)).ReachHand(Side.Right, new Vec3(0.34f, 0.65f, 0.2f)));
+            .ReachHand(Side.Left, new Vec3(-0.4f, 0.65f, 0.2f)).ReachHand(Side.Right, new Vec3(0.4f, 0.65f, 0.2f)));
         clip.Key(0.3f, new Pose()
             .Hips(0f, 0.2f, 0f).Pelvis(5f, 0f, -20f).Torso(15f, 15f)
             .Leg(Side.Left, 75f, 90f, 0f, 30f).Leg(Side.Right, 70f, 105f, -10f, 35f)
