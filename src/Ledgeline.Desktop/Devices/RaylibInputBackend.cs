@@ -8,12 +8,16 @@ namespace Ledgeline.Desktop.Devices;
 /// frame. The keys are polled by the engine's key codes, which are raylib's. raylib's desktop window
 /// reports a touch screen as the mouse, so touches arrive as mouse presses. A left click whose press and
 /// release both fell between two frames (which raylib does not keep) is read from the X server's raw
-/// events and reported as held for one frame, so that the interface and a recording still see it.
+/// events and reported as held for one frame, so that the interface and a recording still see it; so is
+/// a key tapped between two frames, found in raylib's queue of the keys pressed since the last frame.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     const int GamepadButtonCount = 18;
+
+    /// <summary>Which keys raylib showed held at the last read, by key code.</summary>
+    readonly bool[] _keyWasDown = new bool[(int)Keys.Max() + 1];
 
     int _reads;
     X11RawButtons? _rawButtons;
@@ -30,6 +34,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
             if (Raylib.IsKeyDown((KeyboardKey)key))
                 frame.Keys.Add(key);
         }
+        ReadShortTaps(frame);
         frame.MousePosition = Raylib.GetMousePosition();
         // The pointer's first real position arrives with the first window events (after the first
         // frame); until then the delta measures a jump from (0, 0), not a movement.
@@ -59,6 +64,21 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
             frame.GamepadButtons = held;
         }
         frame.Focused = AlwaysFocused || Raylib.IsWindowFocused();
+    }
+
+    // A key pressed since the last frame that raylib shows neither then nor now: its press and release
+    // both fell between two frames (a quick tap at a low or uneven frame rate, a tool's key event), and it
+    // counts as held for this one frame. Pressing again a key that was held at the last read only ends
+    // that hold early; it is not counted a second time.
+    void ReadShortTaps(InputFrame frame)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code < _keyWasDown.Length && !_keyWasDown[code] && Enum.IsDefined((Key)code) && !frame.Keys.Contains((Key)code))
+                frame.Keys.Add((Key)code);
+        }
+        foreach (var key in Keys)
+            _keyWasDown[(int)key] = Raylib.IsKeyDown((KeyboardKey)key);
     }
 
     public void Dispose()

@@ -86,3 +86,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = Display.SkipReason;
     }
 }
+
+/// <summary>A table of tests that need a window; skipped with a clear reason when no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Display.Possible)
+            Skip = Display.SkipReason;
+    }
+}

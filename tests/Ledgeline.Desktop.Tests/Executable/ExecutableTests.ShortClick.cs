@@ -4,10 +4,10 @@ using Ledgeline.Engine.Input;
 
 namespace Ledgeline.Desktop.Tests.Executable;
 
-// A click whose press and release both fall between two frames, as a touchpad tap or a tool such as
-// xdotool sends it. raylib keeps only the latest state of a button, so such a click used to vanish: the
-// live run ignored it and a recording of it replayed nothing. Part of the executable tests so that no
-// other test's window covers this one's on the display.
+// A click or a key whose press and release both fall between two frames, as a touchpad tap, a quick tap
+// at a low frame rate or a tool such as xdotool sends it. raylib keeps only the latest state of a button
+// or key, so such a press used to vanish: the live run ignored it and a recording of it replayed nothing.
+// Part of the executable tests so that no other test's window covers this one's on the display.
 public sealed partial class ExecutableTests
 {
     static string? Xdotool() =>
@@ -31,8 +31,12 @@ public sealed partial class ExecutableTests
         return new StreamReader(stream).ReadToEnd();
     }
 
-    [WindowFact]
-    public void An_instant_click_on_the_story_card_starts_the_level_live_and_in_its_recording()
+    // How the press reaches the main menu: a click on the story card's centre (410 px from the left and
+    // from the top at 1280×720), or Enter on the story card, which has the keyboard focus when the menu opens.
+    [WindowTheory]
+    [InlineData("click")]
+    [InlineData("key")]
+    public void An_instant_press_on_the_story_card_starts_the_level_live_and_in_its_recording(string press)
     {
         if (Xdotool() is not { } xdotool || Display.Name is not { } display)
             return; // nothing here can send a click to a window
@@ -48,8 +52,10 @@ public sealed partial class ExecutableTests
         string pid = game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Xdo(xdotool, display, "search", "--sync", "--pid", pid, "--name", "Ledgeline");
         Thread.Sleep(1500);
-        // The story card's centre at 1280×720: 410 px from the left, 410 px from the top.
-        Xdo(xdotool, display, "search", "--pid", pid, "--name", "Ledgeline", "mousemove", "--window", "%1", "410", "410", "click", "1");
+        if (press == "click")
+            Xdo(xdotool, display, "search", "--pid", pid, "--name", "Ledgeline", "mousemove", "--window", "%1", "410", "410", "click", "1");
+        else
+            Xdo(xdotool, display, "search", "--pid", pid, "--name", "Ledgeline", "windowfocus", "--sync", "%1", "key", "Return");
         string log = Path.Combine(data, "ledgeline.log");
         var deadline = DateTime.UtcNow.AddMinutes(1);
         while (DateTime.UtcNow < deadline && !game.HasExited
@@ -63,7 +69,7 @@ public sealed partial class ExecutableTests
         Assert.Contains("level scene: playing levels/Level0", live.Output);
 
         var frames = Recording.Load(recording).Frames;
-        Assert.Contains(frames, f => f.Input.IsMouseDown(MouseButtons.Left));
+        Assert.Contains(frames, f => press == "click" ? f.Input.IsMouseDown(MouseButtons.Left) : f.Input.IsKeyDown(Key.Enter));
         var replay = Game.Run(null, "--headless", "--replay", recording, "--data-dir", Path.Combine(_dir, "replayed"));
         Assert.True(replay.ExitCode == 0, replay.Error + replay.Output);
         Assert.Contains("level scene: playing levels/Level0", replay.Output);
