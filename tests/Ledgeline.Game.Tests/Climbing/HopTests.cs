@@ -221,6 +221,39 @@ public class HopTests
         Assert.True(f.Feet.Z < -3f, $"landed at {f.Feet}");
     }
 
+    // Something else takes layer 0 while the push-off plays (before its take-off time): the push-off has
+    // played, so the character still flies, to the wall behind or away from the wall, instead of hanging
+    // on with its commands held.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_push_off_cut_short_still_jumps_back(bool wallBehind)
+    {
+        var f = HangingOn(braced: true, f =>
+        {
+            if (wallBehind)
+                WallBehind(f, Top);
+        });
+        Hop(f, 0f, -1f);
+        Assert.True(f.RunUntilPlaying("Climb.Jump From Wall", 0.3f));
+        f.RunFor(0.2f);
+        Assert.InRange(f.Animator.GetCurrentStateInfo(0).NormalizedTime, 0.1f, 0.4f);
+        f.Animator.CrossFadeInFixedTime("Climb.Brace Idle", 0.1f);
+
+        if (wallBehind)
+        {
+            Assert.True(f.RunUntil(() => f.State == f.Climb.Context.Idle, 2f), $"still in {f.State?.GetType().Name} at {f.Feet}");
+            Assert.Equal("Behind", f.Climb.CurrentCollider?.Object.Name);
+            Assert.Equal(-1.5f + ClimbFixture.HangOut, f.Feet.Z, 2);
+        }
+        else
+        {
+            Assert.True(f.RunUntil(() => !f.Climb.IsAbilityRunning, 1f));
+            Assert.True(f.RunUntil(() => f.Mover.IsGrounded(), 3f));
+            Assert.True(f.Feet.Z < -3f, $"landed at {f.Feet}");
+        }
+    }
+
     // ---- timing -------------------------------------------------------------------------------------
 
     [Fact]

@@ -476,27 +476,23 @@ public sealed class ClimbJumpState : ClimbStateBase
     }
 
     // Holds the commands off while the push-off plays, then flies: onto the target, or away from the wall.
+    // A push-off left before the take-off time (something else took layer 0) counts as played: the
+    // character still flies instead of hanging on, its commands held, for a state that will not come back.
     sealed class JumpBackTakeOff(ClimbJumpState state) : ClimbRoutine
     {
-        float _targetNormalizedTime;
-        float _t;
+        readonly AnimationStateWait _pushOff = new();
 
-        public void Start(ClimbStateContext context, float targetNormalizedTime)
+        public void Start(ClimbStateContext context, float takeOffNormalizedTime)
         {
-            _targetNormalizedTime = targetNormalizedTime;
-            _t = 0f;
+            _pushOff.Start(state.jumpBackState, takeOffNormalizedTime);
             Start(context);
         }
 
         protected override bool Step(ClimbStateContext context)
         {
             var climb = context.climb;
-            if (Fraction(_t) < _targetNormalizedTime)
+            if (_pushOff.Update(context.animator) != AnimationWaitProgress.Finished)
             {
-                if (context.animator == null)
-                    _t = _targetNormalizedTime;
-                else if (context.animator.GetCurrentStateInfo(0) is var playing && playing.IsName(state.jumpBackState))
-                    _t = playing.NormalizedTime;
                 state._startTime = climb.Now;
                 return true;
             }
@@ -542,8 +538,6 @@ public sealed class ClimbJumpState : ClimbStateBase
     float Elapsed(ClimbStateContext context) => context.climb.Now - _startTime;
 
     static float HangWeight(ClimbStateContext context) => context.animator?.GetFloat(ClimbAnimation.HangWeight) ?? 0f;
-
-    static float Fraction(float t) => Math.Clamp(t - MathF.Floor(t), 0f, 1f);
 
     static Vec3 Normalized(Vec3 v)
     {
