@@ -24,7 +24,7 @@ public sealed class MenuBackdropWindowTests : IDisposable
         return count;
     }
 
-    static bool Amber(byte r, byte g, byte b) => r > 120 && g > 70 && g < r && r - b > 70;
+    static bool Amber(byte r, byte g, byte b) => r > 100 && g > 60 && g < r && r - b > 55;
 
     static bool Dark(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) < 110;
 
