@@ -1,15 +1,10 @@
-using Ledgeline.Desktop.Tests.Executable;
+namespace Ledgeline.Desktop.Tests.Executable;
 
-namespace Ledgeline.Desktop.Tests.Rendering;
-
-/// <summary>The main menu's backdrop in a real window: drawn at a fraction of the window, shown over all of it.</summary>
-public sealed class MenuBackdropWindowTests : IDisposable
+// The main menu's backdrop in a real window: drawn at a fraction of the window, shown over all of it. Part
+// of the executable tests so that its windows never cover another window test's on the display.
+public sealed partial class ExecutableTests
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("ledgeline-menu-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    static int Count(Screenshot image, double left, double right, double top, double bottom, Func<byte, byte, byte, bool> match)
+    static int PixelsIn(Screenshot image, double left, double right, double top, double bottom, Func<byte, byte, byte, bool> match)
     {
         int count = 0;
         for (int y = (int)(top * image.Height); y < (int)(bottom * image.Height); y++)
@@ -29,18 +24,18 @@ public sealed class MenuBackdropWindowTests : IDisposable
     static bool Dark(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) < 110;
 
     [WindowFact]
-    public void The_backdrop_reaches_both_edges_of_a_wide_and_a_squarer_window()
+    public void The_main_menus_backdrop_reaches_both_edges_of_a_wide_and_a_squarer_window()
     {
         foreach (var size in new[] { "1280x720", "960x720" })
         {
             string shot = Path.Combine(_dir, $"menu-{size}.png");
-            var run = Executable.Game.Run(Display.Name, "--scene", "MainMenu", "--window", size, "--frames", "3", "--fixed-dt", "0.02",
-                "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+            var run = Game.Run(Display.Name, "--scene", "MainMenu", "--window", size, "--frames", "3", "--fixed-dt", "0.02",
+                "--screenshot", shot, "--data-dir", DataDir);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}{run.Output}");
             var image = Screenshot.Load(shot);
             // The ladder behind the runner at the right edge, and the side of the deck under the ledge wall at the left.
-            int ladder = Count(image, 0.85, 1.0, 0.25, 0.75, Amber);
-            int deck = Count(image, 0.0, 0.1, 0.6, 0.76, Dark);
+            int ladder = PixelsIn(image, 0.85, 1.0, 0.25, 0.75, Amber);
+            int deck = PixelsIn(image, 0.0, 0.1, 0.6, 0.76, Dark);
             Assert.True(ladder > 300, $"{size}: {ladder} amber pixels of the ladder at the right edge");
             Assert.True(deck > 300, $"{size}: {deck} dark pixels of the deck at the left edge");
         }
