@@ -1,7 +1,15 @@
 namespace Ledgeline.Engine.Audio;
 
 /// <summary>How a voice should sound right now: gain (linear, listener volume included), pitch, pause.</summary>
-public readonly record struct VoiceSettings(float Gain, float Pitch, bool Loop, bool Paused);
+public readonly record struct VoiceSettings(float Gain, float Pitch, bool Loop, bool Paused)
+{
+    // Field by field: the generated equality goes through the fields' default comparers, made the first
+    // time a playing voice is compared with what was last sent for it.
+    public bool Equals(VoiceSettings other) =>
+        Gain.Equals(other.Gain) && Pitch.Equals(other.Pitch) && Loop == other.Loop && Paused == other.Paused;
+
+    public override int GetHashCode() => HashCode.Combine(Gain, Pitch, Loop, Paused);
+}
 
 /// <summary>
 /// Where sound goes: a device, or nowhere. The audio system decides what plays and when a voice ends;

@@ -10,7 +10,10 @@ namespace Ledgeline.Engine.Core;
 /// </summary>
 internal static class MessageReceivers
 {
-    static readonly ConcurrentDictionary<(Type Component, string Method, Type? Argument), Action<Component, object?>?> Boxed = new();
+    // The key comparers are asked for here, with the first message: the dictionaries would otherwise
+    // make them the first time a lookup meets a key already there, a press in the middle of play.
+    static readonly ConcurrentDictionary<(Type Component, string Method, Type? Argument), Action<Component, object?>?> Boxed =
+        new(EqualityComparer<(Type, string, Type?)>.Default);
 
     public static Action<Component, object?>? Find(Type component, string method, Type? argument) =>
         Boxed.GetOrAdd((component, method, argument), static key => CompileBoxed(key.Component, key.Method, key.Argument));
@@ -18,7 +21,8 @@ internal static class MessageReceivers
     /// <summary>Receivers called with an unboxed value of type <typeparamref name="T"/>.</summary>
     public static class Typed<T>
     {
-        static readonly ConcurrentDictionary<(Type Component, string Method), Action<Component, T>?> Cache = new();
+        static readonly ConcurrentDictionary<(Type Component, string Method), Action<Component, T>?> Cache =
+            new(EqualityComparer<(Type, string)>.Default);
 
         public static Action<Component, T>? Find(Type component, string method) =>
             Cache.GetOrAdd((component, method), static key => Compile(key.Component, key.Method));

@@ -103,9 +103,10 @@ public sealed partial class PhysicsWorld
         // The tree frees a node whenever a moving shape leaves its box (it is put in again at once) and
         // when it rebalances; a tree of n shapes has fewer than 2n nodes to free.
         (FreeNodesField?.GetValue(_world.DynamicTree) as Stack<int>)?.EnsureCapacity(2 * allShapes);
-        // Bodies that came to rest are listed to be put to sleep, each once.
+        // Islands that came to rest or were woken are listed in the step: every body of the world (the
+        // colliders' own carriers too) may be an island of its own.
         if (InactiveIslandsField?.GetValue(_world) is { } inactive)
-            inactive.GetType().GetMethod("EnsureCapacity")?.Invoke(inactive, [movingBodies]);
+            inactive.GetType().GetMethod("EnsureCapacity")?.Invoke(inactive, [_world.RigidBodies.Count]);
         // The deterministic solver sorts contacts and joints' constraints by island every step, and
         // looks up the island of every awake body.
         int constraints = 0;

@@ -41,6 +41,14 @@ public sealed class StoryRuns : IDisposable
     /// <summary>What each level's run printed, by story level.</summary>
     public string[] Outputs { get; }
 
+    /// <summary>Plays a level's run once more, in a data folder of its own; what it printed.</summary>
+    public string PlayAgain(int level)
+    {
+        var run = Executable.Game.Run(display: null, ["--headless", "--bench", "--replay", RecordedRuns.Path($"level-{level}.replay"),
+            "--data-dir", Path.Combine(_dir, $"level-{level}-again")]);
+        return run.Output;
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
 
@@ -65,6 +73,13 @@ public sealed class StoryReplayTests(StoryRuns runs) : IClassFixture<StoryRuns>
         Assert.True(output.StartsWith("exit 0\n", StringComparison.Ordinal), output + Hint);
         Assert.Matches($@"(?m)^level finished level={level} stars=3/3 time_s=[0-9.]+ restarts=0$", output);
         Assert.DoesNotContain("error:", output);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_levels_run_allocates_nothing_between_its_loads(int level)
+    {
+        SteadyAllocations.AssertNone(runs.Outputs[level], () => runs.PlayAgain(level));
     }
 
     [Fact]
