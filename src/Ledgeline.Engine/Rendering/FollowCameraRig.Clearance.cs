@@ -12,10 +12,16 @@ public sealed partial class FollowCameraRig
     /// <summary>Steps of the search below a level view for one that ducks under a ceiling, degrees.</summary>
     const float DuckStep = 5f;
 
+    /// <summary>The camera is under a ceiling it went in under with the target (it has not come out since).</summary>
+    bool _underWithTarget;
+
     // The lift (degrees of extra pitch) that gives the camera a view of the target. The target under a
     // ceiling (a tunnel, a low beam): the camera belongs under it too, and where the player's pitch
-    // brings it up against the ceiling it ducks (a negative lift). Otherwise none while the camera has
-    // room above it; under an overhang the target has left, the smallest step that clears the overhang
+    // brings it up against the ceiling it ducks (a negative lift). It stays under that ceiling as the
+    // target comes out from under it, following it out of the tunnel, until the camera itself is out:
+    // rising over the tunnel's roof behind the player would swing the view down steeply for as long as
+    // the player stays near its end. Otherwise none while the camera has room above it; under an
+    // overhang the target has left (a ledge dropped from), the smallest step that clears the overhang
     // with a good view of the target, or failing that the clear step with the longest view.
     float WantedLift(Vec3 targetPosition, Quat targetRotation)
     {
@@ -24,7 +30,8 @@ public sealed partial class FollowCameraRig
         var (direction, desired, allowed) = Boom(targetPosition, targetRotation);
         float pitch = Angles.ToEuler(targetRotation).X;
         pitch = pitch > 180f ? pitch - 360f : pitch;
-        if (UnderCeiling(targetPosition))
+        _underWithTarget = UnderCeiling(targetPosition) || _placed && _underWithTarget && CameraUnderCeiling(targetPosition, targetRotation);
+        if (_underWithTarget)
             return Duck(targetPosition, targetRotation, pitch, desired, allowed);
         if (MaxLift <= 0f || !UnderCeiling(targetPosition + direction * allowed))
             return 0f;
@@ -90,6 +97,15 @@ public sealed partial class FollowCameraRig
     bool UnderCeiling(Vec3 point) =>
         Obstruction!.SphereCast(point - Vec3.UnitY * CameraRadius, 2f * CameraRadius, Vec3.UnitY, OverheadClearance + CameraRadius,
             CollisionMask, out _);
+
+    // The camera's spot at its present lift, out at its full distance (not pulled in: a camera pulled in
+    // close behind a player standing up at a tunnel's end is out from under the roof only for a moment):
+    // still under a ceiling?
+    bool CameraUnderCeiling(Vec3 targetPosition, Quat targetRotation)
+    {
+        var (direction, desired, _) = Boom(targetPosition, Lifted(targetRotation, _lift));
+        return UnderCeiling(targetPosition + direction * desired);
+    }
 
     // Lifting pitches the view down about the camera's own right axis.
     static Quat Lifted(Quat rotation, float lift) =>

@@ -36,6 +36,9 @@ public class CameraViewTests
 
         /// <summary>Under the ceiling: once settled, the camera stays out behind the character.</summary>
         Under,
+
+        /// <summary>Just out from under a ceiling, the camera coming out after the character: it does not rise over the ceiling.</summary>
+        Out,
     }
 
     /// <summary>What a watch records of the camera along a route.</summary>
@@ -61,6 +64,12 @@ public class CameraViewTests
 
         /// <summary>The furthest down the player looked, degrees of pitch.</summary>
         public float Pitch = float.NegativeInfinity;
+
+        /// <summary>The most the camera looked down beyond the player's own pitch, degrees.</summary>
+        public float Rise = float.NegativeInfinity;
+
+        /// <summary>The camera's pitch beyond the player's own in the last frame watched, degrees.</summary>
+        public float LastLift;
         float _under;
         float _sinceClose;
 
@@ -80,8 +89,11 @@ public class CameraViewTests
             var toChest = chest - camera;
             if (physics.Raycast(camera, Vec3.Normalize(toChest), out var hit, toChest.Length(), mask, QueryTriggers.Ignore))
                 Faults.Add($"{hit.Collider!.Object.Name} hides the character's chest from the camera {at}");
-            float pitch = Angles.ToEuler(rig.Target.Rotation).X;
-            Pitch = MathF.Max(Pitch, pitch > 180f ? pitch - 360f : pitch);
+            float pitch = Signed(Angles.ToEuler(rig.Target.Rotation).X);
+            Pitch = MathF.Max(Pitch, pitch);
+            LastLift = Signed(Angles.ToEuler(rig.Object.Rotation).X) - pitch;
+            if (stretch == Stretch.Out)
+                Rise = MathF.Max(Rise, LastLift);
             _under = stretch == Stretch.Under ? _under + dt : 0f;
             if (stretch == Stretch.Elsewhere)
                 return;
@@ -97,6 +109,8 @@ public class CameraViewTests
                 NearestSettled = MathF.Min(NearestSettled, distance);
 
         }
+
+        static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
         // The near plane's half-diagonal at the window's 16:9.
         static float NearPlaneRadius(Camera camera)
@@ -140,12 +154,13 @@ public class CameraViewTests
     public void Through_the_parkour_courses_low_ceiling_and_tunnel_the_camera_keeps_the_character_in_view_from_behind(float look, float pitch,
         bool uneven)
     {
-        // From the start to standing up past the tunnel.
-        var route = LevelRoutes.ParkourCourse.Take(12).ToList();
+        // From the start to standing up past the tunnel, and a rest there.
+        var route = LevelRoutes.ParkourCourse.Take(12).Append(new RouteStep.Idle(2f)).ToList();
         var watch = Play(GameSetup.ParkourCourseScene, route, look, uneven, player => player.Position.Z switch
         {
             > 5.3f and < 8.7f when Running<Crouch>(player) => Stretch.Under,
             > 13.3f and < 17.5f when Running<Crawl>(player) => Stretch.Under,
+            > 17.5f and < 21f => Stretch.Out,
             > 4f and < 10f or > 12f and < 21f => Stretch.Passing,
             _ => Stretch.Elsewhere,
         });
@@ -156,6 +171,36 @@ public class CameraViewTests
         Assert.True(watch.NearestSettled > 2.5f, $"pulled in to {watch.NearestSettled:F2} m from the target under the ceiling");
         // Pulled in close only going in under a ceiling and coming out, looking down, a few tenths of a second each time.
         Assert.InRange(watch.CloseTime, 0f, 1f);
+        // Out of the tunnel the camera follows the character out under its roof rather than rising over
+        // its end to look down steeply, and once out it looks as the player does.
+        Assert.True(watch.Rise < 1f, $"out of the tunnel the camera looked down {watch.Rise:F1}° more than the player");
+        Assert.Equal(0f, watch.LastLift, 0);
+    }
+
+    // Crawling out of the tunnel and lying just past its end: the camera behind, still under the roof,
+    // stays under it looking along the tunnel rather than rising over the roof's end to look down steeply
+    // for as long as the character lies there; crawling on, once the camera is out too, the player's own
+    // pitch comes back.
+    [Theory]
+    [InlineData(0.4f, 18.4f, false)]
+    [InlineData(0.6f, 18.6f, false)]
+    [InlineData(0.6f, 19f, true)]
+    public void Lying_just_past_the_parkour_courses_tunnel_the_camera_keeps_the_players_pitch_once_out_too(float look, float rest, bool uneven)
+    {
+        var route = LevelRoutes.ParkourCourse.Take(8)
+            .Concat([new RouteStep.GoTo(0f, rest, Radius: 0.2f), new RouteStep.Idle(3f), new RouteStep.GoTo(0f, 25f, Radius: 0.3f), new RouteStep.Idle(2f)])
+            .ToList();
+        var watch = Play(GameSetup.ParkourCourseScene, route, look, uneven, player => player.Position.Z switch
+        {
+            > 13.3f and < 17.5f => Stretch.Under,
+            > 17.5f and < 25f => Stretch.Out,
+            > 12f => Stretch.Passing,
+            _ => Stretch.Elsewhere,
+        });
+
+        Assert.Empty(watch.Faults);
+        Assert.True(watch.Rise < 1f, $"out of the tunnel the camera looked down {watch.Rise:F1}° more than the player");
+        Assert.Equal(0f, watch.LastLift, 0);
     }
 
     [Theory]
