@@ -1,6 +1,7 @@
 using System.Text;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Rendering;
+using Ledgeline.Engine.UI;
 using Raylib_cs;
 
 namespace Ledgeline.Desktop.Rendering;
@@ -9,16 +10,22 @@ namespace Ledgeline.Desktop.Rendering;
 /// The F3 overlay: frame times, what renders, the status lines of every <see cref="IDebugStatus"/>
 /// component, and the labels of the loop's debug shapes (their wires are drawn in the 3D pass). Its
 /// <see cref="View"/> says which shapes the loop records: the abilities' probes, or every physics query too.
+/// The text stands on a dark panel in the bottom-left corner, clear of the level's bar along the top of
+/// the screen (health, stars, clock, pause button, hints), so that both read.
 /// </summary>
 public sealed class DebugOverlay
 {
     const int FontSize = 18;
     const int Line = 22;
+
+    /// <summary>Room between the panel and the window's edges, and between the panel's edges and its text, pixels.</summary>
+    const int Margin = 10, Padding = 6;
     const string ProbesLine = "showing colliders and ability probes (F3 again: every physics query too)";
     const string AllQueriesLine = "showing every physics query too (F3 again: off)";
 
     readonly StringBuilder _text = new(256);
     readonly List<IDebugStatus> _statuses = new();
+    readonly List<string> _lines = new();
     Scene? _statusScene;
     long _nextStatusSearch;
     string _frameLine = "";
@@ -61,16 +68,23 @@ public sealed class DebugOverlay
             _text.Append(status.DebugStatus).Append('\n');
         }
 
-        int y = 8;
-        Shadowed(_frameLine, 10, y, Raylib_cs.Color.White);
-        y += Line;
-        Shadowed($"scene {loop.Scene.Name}  time {loop.Time.Time:0.00} s  scale {loop.Time.TimeScale:0.##}", 10, y, Raylib_cs.Color.White);
-        y += Line;
-        Shadowed(View == DebugView.Probes ? ProbesLine : AllQueriesLine, 10, y, Raylib_cs.Color.White);
-        y += Line;
-        foreach (var line in _text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        _lines.Clear();
+        _lines.Add(_frameLine);
+        _lines.Add($"scene {loop.Scene.Name}  time {loop.Time.Time:0.00} s  scale {loop.Time.TimeScale:0.##}");
+        _lines.Add(View == DebugView.Probes ? ProbesLine : AllQueriesLine);
+        int headLines = _lines.Count;
+        _lines.AddRange(_text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        int widest = 0;
+        foreach (var line in _lines)
+            widest = Math.Max(widest, Raylib.MeasureText(line, FontSize));
+
+        var panel = TextPanel(_lines.Count, widest, height);
+        int top = height - (int)panel.YMax;
+        Raylib.DrawRectangle((int)panel.X, top, (int)panel.Width, (int)panel.Height, new Raylib_cs.Color(0, 0, 0, 120));
+        int y = top + Padding;
+        for (int i = 0; i < _lines.Count; i++)
         {
-            Shadowed(line, 10, y, new Raylib_cs.Color(255, 230, 120, 255));
+            Shadowed(_lines[i], (int)panel.X + Padding, y, i < headLines ? Raylib_cs.Color.White : new Raylib_cs.Color(255, 230, 120, 255));
             y += Line;
         }
 
@@ -86,6 +100,17 @@ public sealed class DebugOverlay
             int sy = (int)((1f - ndc.Y) * 0.5f * height);
             Shadowed(shapes[i].Text!, sx, sy, SceneRenderer.ToRaylib(shapes[i].Color));
         }
+    }
+
+    /// <summary>
+    /// Where the text's panel goes for <paramref name="lines"/> lines, the widest <paramref name="widest"/>
+    /// pixels, in a window <paramref name="height"/> pixels high: in screen pixels with the origin at the
+    /// bottom-left, the corner the level's interface leaves free.
+    /// </summary>
+    public static Rect TextPanel(int lines, int widest, int height)
+    {
+        int panelHeight = lines * Line + 2 * Padding;
+        return new Rect(Margin, MathF.Max(0f, Math.Min(Margin, height - panelHeight)), widest + 2 * Padding, panelHeight);
     }
 
     void RefreshStatuses(GameLoop loop)

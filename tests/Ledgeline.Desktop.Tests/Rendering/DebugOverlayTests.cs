@@ -1,6 +1,9 @@
 using Ledgeline.Desktop.Rendering;
+using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Physics;
+using Ledgeline.Engine.Platform;
+using Ledgeline.Game;
 using Ledgeline.Tests.Shared;
 
 namespace Ledgeline.Desktop.Tests.Rendering;
@@ -46,5 +49,32 @@ public class DebugOverlayTests
         Assert.Equal(DebugView.Off, overlay.View);
         Assert.False(overlay.Visible);
         Assert.Equal((0, 0, 0), Shown());
+    }
+
+    // The level's interface as it is drawn in a story level, at three window sizes, against the overlay's
+    // text panel with more lines than a character reports (its ability, climb state and probes), each as
+    // wide as the longest line the overlay writes: nothing the level draws lies under it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_overlay_text_leaves_the_levels_health_bar_stars_and_clock_readable(int width, int height)
+    {
+        var loop = TestLoop.New(new MemoryPreferenceStore());
+        string root = ContentLibrary.FindRoot() ?? throw new InvalidOperationException("no content folder above the tests");
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = root, ConfigDir = "", StateDir = "", Level = 0 });
+        loop.Content.LoadsOnCallingThread = true;
+        loop.Screen.Resize(width, height);
+        loop.Scenes.Load(0);
+        for (int frame = 0; frame < 600 && loop.Scene.FindWithTag("Player") == null; frame++)
+            loop.Frame(1f / 60f);
+        loop.RunFor(1f);
+        Assert.NotNull(loop.Scene.FindWithTag("Player"));
+
+        var panel = DebugOverlay.TextPanel(lines: 12, widest: 760, height);
+        var drawn = loop.UI.DrawList.Commands.ToArray().Where(c => c.Color.A > 0.02f && !c.Bounds.IsEmpty).ToList();
+        Assert.Contains(drawn, c => c.Source?.Name == "HealthBar");
+        foreach (var command in drawn)
+            Assert.True(panel.Intersect(command.Bounds).IsEmpty, $"{command.Source?.Name} ({command.Kind} {command.Bounds}) lies under the overlay's text {panel}");
     }
 }
