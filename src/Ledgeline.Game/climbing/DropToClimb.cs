@@ -7,12 +7,13 @@ using Parvex.Components;
 namespace Parvex.Climbing;
 
 /// <summary>
-/// From a floor over its edge into a hang on it. Walking slowly (the walk button held) towards an edge,
-/// or pressing drop at it, a probe just below the floor beyond the character finds the face under the
+/// From a floor over its edge into a hang on it. Walking slowly (the walk button held) up to an edge,
+/// or pressing drop near it, a probe just below the floor beyond the character finds the face under the
 /// edge; if the character has room to hang there, it is placed half a metre back from the edge facing
 /// out, and the drop animation turns it round and lowers it over the edge, target matching bringing it
 /// to its hanging place. When the animation ends the character hangs in the air at the edge, where the
-/// climb ability takes over.
+/// climb ability takes over. The probe finds an edge up to a metre ahead; walking, the drop waits until
+/// the character is at the edge itself, where its next steps would take it over.
 /// </summary>
 public sealed class DropToClimb : AbstractAbility
 {
@@ -76,7 +77,19 @@ public sealed class DropToClimb : AbstractAbility
         // Walking needs the stick towards the edge; a press of drop looks the way the character faces.
         if (_action.move.LengthSquared() < 1e-10f && !_action.drop)
             return false;
-        return CanDrop();
+        return CanDrop() && (_action.drop || AtEdge());
+    }
+
+    // The front of the character's body has reached the edge found: its middle is no further from the
+    // face under the edge than the capsule's radius. (A walk goes on over the edge until the middle is
+    // about a radius beyond it.)
+    bool AtEdge()
+    {
+        Vec3 toFace = _hit.Point - Object.Position;
+        Vec3 outwards = new(_hit.Normal.X, 0f, _hit.Normal.Z);
+        if (outwards.LengthSquared() < 1e-6f)
+            return false;
+        return Vec3.Dot(toFace, Vec3.Normalize(outwards)) <= _capsule.GetCapsuleRadius();
     }
 
     /// <summary>

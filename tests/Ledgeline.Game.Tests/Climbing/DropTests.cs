@@ -67,14 +67,15 @@ public class DropTests
 
     // ---- from a floor edge into a hang --------------------------------------------------------------
 
-    // A platform 3 m high whose edge faces +Z at z = 1; the character stands on it 0.8 m from the edge, facing it.
-    static ClimbFixture OnPlatform(Action<ClimbFixture>? build = null)
+    // A platform 3 m high whose edge faces +Z at z = 1; the character stands on it 0.8 m (or as far as
+    // asked) from the edge, facing it.
+    static ClimbFixture OnPlatform(Action<ClimbFixture>? build = null, float fromEdge = 0.8f, float frameTime = ClimbFixture.Dt)
     {
-        var f = new ClimbFixture();
+        var f = new ClimbFixture { FrameTime = frameTime };
         f.Floor();
         f.Box("Platform", new Vec3(0f, 1.5f, -2f), new Vec3(4f, 3f, 6f));
         build?.Invoke(f);
-        f.Spawn(new Vec3(0f, 3f, 0.2f));
+        f.Spawn(new Vec3(0f, 3f, 1f - fromEdge));
         f.RunFor(0.3f);
         return f;
     }
@@ -157,6 +158,44 @@ public class DropTests
         float oneFrameFall = 15f * f.FrameTime * f.FrameTime;
         Assert.True(lowest >= leftAt - oneFrameFall - 0.001f, $"sank {leftAt - lowest:0.000} m below where the drop left it at {fps} fps");
         Assert.Equal(3f - ClimbFixture.HangBelow, f.Feet.Y, 2);
+    }
+
+    // Walking slowly (the walk button held) from standing this far from the edge, at this frame rate: the
+    // edge probe finds the edge up to a metre ahead, but the drop starts only with the character at the
+    // edge, its middle no further from it than its capsule's radius (a walk steps off the edge with the
+    // middle about a radius beyond it), and it goes on into the hang.
+    [Theory]
+    [InlineData(1.5f, 60)]
+    [InlineData(0.9f, 60)]
+    [InlineData(0.9f, 30)]
+    [InlineData(0.6f, 144)]
+    [InlineData(0.4f, 60)]
+    [InlineData(0.2f, 60)] // at the edge already: at once
+    [InlineData(0.05f, 30)]
+    public void Walking_slowly_to_a_floor_edge_drops_into_a_hang_only_at_the_edge(float fromEdge, int fps)
+    {
+        var f = OnPlatform(fromEdge: fromEdge, frameTime: 1f / fps);
+        var dropToClimb = f.Character.GetComponent<DropToClimb>()!;
+        float radius = f.Capsule.Radius;
+        Assert.InRange(1f - f.Feet.Z, fromEdge - 0.01f, fromEdge + 0.01f);
+        f.Controller.OnWalk(true);
+        f.Stick(0f, 1f);
+        float? startedFrom = null;
+        for (int frame = 0; frame < 3 * fps && startedFrom == null; frame++)
+        {
+            float before = 1f - f.Feet.Z;
+            f.Frame();
+            if (dropToClimb.IsAbilityRunning)
+                startedFrom = before;
+        }
+
+        Assert.NotNull(startedFrom);
+        Assert.InRange(startedFrom.Value, -0.02f, radius + 1e-3f);
+        if (fromEdge <= radius)
+            Assert.Equal(fromEdge, startedFrom.Value, 2);
+        Assert.True(f.RunUntil(() => f.Climbing && !f.Climb.IsDoingTween, 3f), $"no hang after a drop from {startedFrom:F2} m");
+        Assert.Equal(1f + ClimbFixture.HangOut, f.Feet.Z, 2);
+        f.AssertNoWarnings();
     }
 
     [Fact]
