@@ -8,7 +8,9 @@ namespace Ledgeline.Engine.Rendering;
 /// target, whose rotation the player controller sets) at <see cref="Distance"/>, following the target's
 /// position with damping and taking its rotation as it is. A sphere of the near plane's size is swept
 /// from the target to the camera; when something is in the way the camera moves in at once to stay in
-/// front of it (it never shows the inside of a wall) and eases back out once the way is clear.
+/// front of it (it never shows the inside of a wall) and eases back out once the way is clear. A thin
+/// obstacle (a post, a pole) that only crosses the line of sight, with the camera's own spot clear, is
+/// let pass for <see cref="ThinObstaclePatience"/>: the camera pulls in only if it stays.
 /// A low overhang the player has left (a ledge just dropped from) would leave the camera under it, its
 /// underside filling the view: then the camera rises up and over it, tilting to look down at the
 /// player, and sinks back once it is clear. Under a ceiling with the player (a tunnel, a low beam) the
@@ -45,6 +47,16 @@ public sealed partial class FollowCameraRig : Component
 
     /// <summary>The closest the camera comes to the target when pulled in, metres.</summary>
     public float MinDistance = 0.3f;
+
+    /// <summary>
+    /// The widest an obstacle between the target and the camera can be to count as a thin one that the
+    /// camera lets pass, metres, both across its footprint (a post, not a wall or a slab's edge) and
+    /// along the line of sight.
+    /// </summary>
+    public float ThinObstacleWidth = 0.6f;
+
+    /// <summary>How long a thin obstacle may stand in the line of sight before the camera pulls in, seconds.</summary>
+    public float ThinObstaclePatience = 0.75f;
 
     /// <summary>Physics layers that block the camera.</summary>
     public int CollisionMask = ~0;
@@ -92,6 +104,7 @@ public sealed partial class FollowCameraRig : Component
     float _heldLift;
     bool _viewCutShort;
     bool _placed;
+    float _thinFor;
 
     /// <summary>The camera's current distance from the target after pull-in, metres.</summary>
     public float CurrentDistance => _distance;
@@ -151,6 +164,16 @@ public sealed partial class FollowCameraRig : Component
         }
         Quat rotation = Lifted(targetRotation, _lift);
         var (direction, desiredLength, allowed) = Boom(targetPosition, rotation);
+        if (allowed < desiredLength && _placed && dt > 0f && ThinObstacle(targetPosition, direction, desiredLength, allowed))
+        {
+            _thinFor += dt;
+            if (_thinFor <= ThinObstaclePatience)
+                allowed = desiredLength;
+        }
+        else
+        {
+            _thinFor = 0f;
+        }
         _viewCutShort = allowed < LiftedReach * desiredLength;
 
         // In at once, out with damping.
@@ -184,6 +207,26 @@ public sealed partial class FollowCameraRig : Component
         if (Obstruction != null && Obstruction.SphereCast(targetPosition, CameraRadius, direction, desiredLength, CollisionMask, out float hit))
             allowed = MathF.Max(MathF.Min(hit, desiredLength), MathF.Min(MinDistance, desiredLength));
         return (direction, desiredLength, allowed);
+    }
+
+    // Something cuts the boom short at `hit` metres: is it a thin obstacle crossing the line of sight
+    // between the camera and the target? Its footprint is narrow, and a sphere swept back from the
+    // camera's spot meets its far side close behind its near one (two obstacles one behind the other
+    // measure as one deep one). The camera has to be beyond it already (a camera pulled in in front of
+    // it would pass through it on its way out), and neither the spot it wants nor the one it is at may
+    // touch anything.
+    bool ThinObstacle(Vec3 targetPosition, Vec3 direction, float length, float hit)
+    {
+        if (Obstruction == null || ThinObstacleWidth <= 0f
+            || Obstruction.ObstacleWidth(targetPosition, CameraRadius, direction, length, CollisionMask) > ThinObstacleWidth)
+            return false;
+        Vec3 spot = targetPosition + direction * length;
+        float current = MathF.Min(_distance, length);
+        if (Obstruction.CheckSphere(spot, CameraRadius, CollisionMask)
+            || Obstruction.CheckSphere(targetPosition + direction * current, CameraRadius, CollisionMask)
+            || !Obstruction.SphereCast(spot, CameraRadius, -direction, length - hit, CollisionMask, out float back))
+            return false;
+        return current >= length - back && length - back - hit - 2f * CameraRadius <= ThinObstacleWidth;
     }
 
     // A lookup walks the scene: while nothing is found, look again only every few frames.

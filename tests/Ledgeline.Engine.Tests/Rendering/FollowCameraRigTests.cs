@@ -8,7 +8,10 @@ namespace Ledgeline.Engine.Tests.Rendering;
 
 public class FollowCameraRigTests
 {
-    /// <summary>A wall across the world at z = <see cref="Z"/> that can be taken away; answers sphere sweeps exactly.</summary>
+    /// <summary>
+    /// A wall across the world at z = <see cref="Z"/> (below 0), solid from there on away from the target at
+    /// the origin, that can be taken away; answers sphere sweeps exactly.
+    /// </summary>
     sealed class WallAcrossZ(float z) : ICameraObstruction
     {
         public float Z = z;
@@ -27,6 +30,11 @@ public class FollowCameraRigTests
             distance = MathF.Max(0f, along);
             return true;
         }
+
+        public float ObstacleWidth(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask) =>
+            SphereCast(origin, radius, direction, maxDistance, layerMask, out _) ? float.PositiveInfinity : 0f;
+
+        public bool CheckSphere(Vec3 centre, float radius, int layerMask) => Present && centre.Z - radius < Z;
     }
 
     static (GameLoop Loop, SceneObject Target, FollowCameraRig Rig) Fixture(ICameraObstruction? obstruction = null, float damping = 0.1f)
@@ -245,6 +253,54 @@ public class FollowCameraRigTests
         Assert.Equal(0f, LiftAt(1f), 1);
         Assert.Equal(-25f, LiftAt(3f), 0);
         Near(new Vec3(0f, 0f, -4f), reference.End, 0.1f);
+    }
+
+    public static TheoryData<string, float, float, float, float, float?> Obstacles => new()
+    {
+        // what, its width across the line of sight and its depth along it, its middle's distance behind
+        // the target (m), the seconds it stands in the line of sight, the seconds after which the camera
+        // is pulled in (null: never)
+        { "a post crossing the line of sight", 0.4f, 0.4f, 2f, 0.4f, null },
+        { "a post that stays", 0.4f, 0.4f, 2f, 2f, 0.75f },
+        { "a wall", 6f, 1f, 2.5f, 0.4f, 0f },
+        { "a thin wall", 6f, 0.2f, 2f, 0.4f, 0f },
+        { "a deep block", 0.4f, 1.5f, 2.5f, 0.4f, 0f },
+        { "a post where the camera is", 0.4f, 0.4f, 3.9f, 0.4f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void A_thin_obstacle_in_the_line_of_sight_pulls_the_camera_in_only_if_it_stays(string what, float width, float depth, float behind,
+        float seconds, float? pulledInAfter)
+    {
+        var (loop, _, rig) = Fixture(obstruction: null, damping: 0f);
+        var obstacle = loop.Scene.CreateObject("Obstacle");
+        obstacle.Position = new Vec3(0f, 1.5f, -behind);
+        obstacle.AddComponent<BoxCollider>().Size = new Vec3(width, 3f, depth);
+        obstacle.SetActive(false);
+        loop.RunFor(0.5f);
+        Assert.Equal(4f, rig.CurrentDistance, 3);
+
+        obstacle.SetActive(true);
+        float? pulledIn = null;
+        for (float time = 0f; time < seconds; time += 1f / 60f)
+        {
+            loop.Frame(1f / 60f);
+            if (pulledIn == null && rig.CurrentDistance < 3.9f)
+            {
+                pulledIn = time;
+                // In front of the obstacle, never inside it.
+                Assert.True(rig.Object.Position.Z > -behind + depth / 2f + rig.CameraRadius - 0.01f, $"{what}: camera at {rig.Object.Position}");
+            }
+        }
+        obstacle.SetActive(false);
+        loop.RunFor(2f);
+
+        if (pulledInAfter is float after)
+            Assert.True(pulledIn is float at && MathF.Abs(at - after) < 1.5f / 60f, $"{what}: pulled in after {pulledIn} s");
+        else
+            Assert.True(pulledIn == null, $"{what}: pulled in after {pulledIn} s");
+        Assert.Equal(4f, rig.CurrentDistance, 2);
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public class CameraViewTests
         public float LastLift;
         float _under;
         float _sinceClose;
+        float _hidden;
 
         public void Frame(GameLoop loop, SceneObject player, Stretch stretch, float dt)
         {
@@ -88,7 +89,17 @@ public class CameraViewTests
             var chest = player.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Chest)!.Position;
             var toChest = chest - camera;
             if (physics.Raycast(camera, Vec3.Normalize(toChest), out var hit, toChest.Length(), mask, QueryTriggers.Ignore))
-                Faults.Add($"{hit.Collider!.Object.Name} hides the character's chest from the camera {at}");
+            {
+                // A thin post may cross the view for the moment the camera lets it pass; anything else at once is a fault.
+                hit.Collider!.GetBounds(out var min, out var max);
+                _hidden = MathF.Max(max.X - min.X, max.Z - min.Z) <= rig.ThinObstacleWidth ? _hidden + dt : float.PositiveInfinity;
+                if (_hidden > rig.ThinObstaclePatience + 0.05f)
+                    Faults.Add($"{hit.Collider.Object.Name} hides the character's chest from the camera {at}");
+            }
+            else
+            {
+                _hidden = 0f;
+            }
             float pitch = Signed(Angles.ToEuler(rig.Target.Rotation).X);
             Pitch = MathF.Max(Pitch, pitch);
             LastLift = Signed(Angles.ToEuler(rig.Object.Rotation).X) - pitch;
@@ -203,17 +214,18 @@ public class CameraViewTests
         Assert.Equal(0f, watch.LastLift, 0);
     }
 
+    // Looking level, the camera stays out behind the character as it rides under the beam and each of
+    // the beam's posts passes between them; looking down, it is pulled in for a moment as the beam comes
+    // over, but never up against the character's back.
     [Theory]
-    [InlineData(0f, false)]
-    [InlineData(0.6f, true)]
-    public void Crouched_on_the_carrier_under_the_playgrounds_low_beam_the_camera_keeps_the_character_in_view(float look, bool uneven)
+    [InlineData(0f, false, 4f)]
+    [InlineData(0.6f, true, 0.6f)]
+    public void Crouched_on_the_carrier_under_the_playgrounds_low_beam_the_camera_keeps_the_character_in_view(float look, bool uneven, float nearest)
     {
         var watch = Play(GameSetup.PlaygroundScene, LevelRoutes.Platforms, look, uneven, player =>
             player.Position is { X: > 26.5f and < 31.5f, Y: > 0.9f, Z: > -6.5f and < -3.5f } && Running<Crouch>(player) ? Stretch.Passing : Stretch.Elsewhere);
 
         Assert.Empty(watch.Faults);
-        // Looking down, the camera is pulled in for a moment as the beam comes over, and each of the beam's
-        // posts passes behind the character; it never comes up against the character's back.
-        Assert.True(watch.Nearest > 0.6f, $"pulled in to {watch.Nearest:F2} m from the target under the beam");
+        Assert.True(watch.Nearest > nearest, $"pulled in to {watch.Nearest:F2} m from the target under the beam");
     }
 }
