@@ -26,6 +26,12 @@ public sealed class RenderList
     /// <summary>How close the camera may come to a trigger volume's box before the box is left undrawn, metres (past the near plane).</summary>
     public const float VolumeClearance = 0.3f;
 
+    /// <summary>
+    /// How close the camera may come to a part of a character's body (a bone's solid or one of its parts)
+    /// before that part is left undrawn, metres: about how far the near plane's corners reach.
+    /// </summary>
+    public const float BodyClearance = 0.15f;
+
     float _time;
     Vec3 _eye;
     readonly List<MeshCollider> _triangleMeshes = new();
@@ -201,27 +207,43 @@ public sealed class RenderList
         }
     }
 
-    // A bone's capsule starts at its joint; a part's capsule starts at its centre.
+    // A bone's capsule starts at its joint; a part's capsule starts at its centre. A solid the camera is in,
+    // or nearly (a camera pulled in close behind a character hanging from a ledge), would fill the view
+    // with its inside faces: it is left out, and the camera looks on past it.
     void AddSolid(BoneShape shape, Vec3 center, Vec3 size, float radius, Vec3 axis, float length, Engine.Core.Color color, in Matrix4x4 world, bool fromJoint, bool ghost)
     {
         var kind = ghost ? SurfaceKind.Ghost : SurfaceKind.Character;
         var group = ghost ? Translucent : Casting;
+        float scale = new Vec3(world.M11, world.M12, world.M13).Length();
         switch (shape)
         {
             case BoneShape.Capsule:
                 Vec3 a = axis.LengthSquared() > 1e-8f ? Vec3.Normalize(axis) : -Vec3.UnitY;
                 Vec3 start = fromJoint ? Vec3.Zero : center;
+                if (SegmentDistance(_eye, Vec3.Transform(start, world), Vec3.Transform(start + a * length, world)) <= radius * scale + BodyClearance)
+                    break;
                 group.Batch(kind, CylinderMesh).Add(Primitives.Cylinder(start + a * (length * 0.5f), radius, length, a, world), color);
                 group.Batch(kind, SphereMesh).Add(Primitives.Sphere(start, radius, world), color);
                 group.Batch(kind, SphereMesh).Add(Primitives.Sphere(start + a * length, radius, world), color);
                 break;
             case BoneShape.Box:
-                group.Batch(kind, CubeMesh).Add(Primitives.Box(center, size, world), color);
+                var box = Primitives.Box(center, size, world);
+                if (!BoxHolds(box, _eye, BodyClearance))
+                    group.Batch(kind, CubeMesh).Add(box, color);
                 break;
             case BoneShape.Sphere:
-                group.Batch(kind, SphereMesh).Add(Primitives.Sphere(center, radius, world), color);
+                if (Vec3.Distance(_eye, Vec3.Transform(center, world)) > radius * scale + BodyClearance)
+                    group.Batch(kind, SphereMesh).Add(Primitives.Sphere(center, radius, world), color);
                 break;
         }
+    }
+
+    static float SegmentDistance(Vec3 point, Vec3 a, Vec3 b)
+    {
+        Vec3 ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 1e-12f ? Math.Clamp(Vec3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vec3.Distance(point, a + ab * t);
     }
 
     // Sparks, dust and confetti: unlit, tumbling, shrinking away over their life.

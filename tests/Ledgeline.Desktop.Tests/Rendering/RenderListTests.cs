@@ -151,6 +151,32 @@ public class RenderListTests
         Assert.True(Total(list, SurfaceKind.Character) >= bones);
     }
 
+    // The camera pulled in close behind a character hanging from a ledge ends up in its head or its back.
+    [Theory]
+    [InlineData(HumanBone.Head, 0f, false)]   // in the head
+    [InlineData(HumanBone.Chest, 0f, false)]  // in the chest
+    [InlineData(HumanBone.Head, 0.5f, true)]  // half a metre behind the head: all of it in view
+    public void A_body_part_the_camera_is_in_is_not_drawn_and_the_rest_of_the_body_is(HumanBone part, float behind, bool drawn)
+    {
+        var loop = TestLoop.New();
+        var character = loop.Scene.CreateObject("Character");
+        var animator = character.AddComponent<Animator>();
+        animator.SkeletonAsset = AnimationAssets.HumanoidSkeleton;
+        loop.Frame(1f / 60f);
+        var bone = animator.GetBoneTransform(part)!.GetComponent<Bone>()!;
+        Vec3 inside = Vec3.Transform(bone.Shape == BoneShape.Capsule ? bone.Axis * (bone.Length * 0.5f) : bone.Center, bone.Object.LocalToWorld);
+        var far = new RenderList();
+        far.Collect(loop, new Vec3(0f, 1f, -10f));
+        var near = new RenderList();
+        near.Collect(loop, inside - character.Forward * behind);
+
+        int all = Total(far, SurfaceKind.Character), left = Total(near, SurfaceKind.Character);
+        if (drawn)
+            Assert.Equal(all, left);
+        else
+            Assert.InRange(left, all / 2, all - 1);
+    }
+
     [Fact]
     public void Nearer_instances_come_first_in_a_batch()
     {
