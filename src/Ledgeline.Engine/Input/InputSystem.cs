@@ -217,6 +217,9 @@ public sealed class InputSystem : EngineSystem
     {
         if (!_receivers.Contains(receiver))
             _receivers.Add(receiver);
+        // Bindings not read yet are read (and bound) with the first frame that has devices.
+        if (_bindings != null)
+            receiver.Bind(_actions);
     }
 
     internal void RemoveReceiver(PlayerInput receiver) => _receivers.Remove(receiver);

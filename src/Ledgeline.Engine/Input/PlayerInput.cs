@@ -27,20 +27,25 @@ public sealed class PlayerInput : Component
 
     internal void BindingsChanged() => _boundTo = null;
 
+    // Bound when enabled, with the level that brings it, and again when the bindings change: the
+    // receivers are looked up (and compiled) then, not in the first frame after the load nor on each
+    // action's first press.
+    internal void Bind(IReadOnlyList<InputAction> actions)
+    {
+        _values = new InputValue[actions.Count];
+        _sentNonZero = new bool[actions.Count];
+        for (int i = 0; i < actions.Count; i++)
+        {
+            _values[i] = new InputValue(actions[i]);
+            Object.PrepareMessage(actions[i].MessageName, typeof(InputValue));
+        }
+        _boundTo = actions;
+    }
+
     internal void Dispatch(IReadOnlyList<InputAction> actions)
     {
         if (!ReferenceEquals(_boundTo, actions) || _values.Length != actions.Count)
-        {
-            _values = new InputValue[actions.Count];
-            _sentNonZero = new bool[actions.Count];
-            for (int i = 0; i < actions.Count; i++)
-            {
-                _values[i] = new InputValue(actions[i]);
-                // The receivers are looked up (and compiled) now rather than on each action's first press.
-                Object.PrepareMessage(actions[i].MessageName, typeof(InputValue));
-            }
-            _boundTo = actions;
-        }
+            Bind(actions);
         for (int i = 0; i < actions.Count; i++)
         {
             var action = actions[i];

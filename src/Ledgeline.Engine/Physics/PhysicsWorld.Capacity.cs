@@ -9,9 +9,9 @@ namespace Ledgeline.Engine.Physics;
 // a new arbiter object per touching pair, the arbiter table, each body's contact set, the list of
 // proxies that moved in a step. A ragdoll that takes over on death makes all of that at once, in the
 // middle of play. The world reserves it instead, sized by the colliders that exist (enabled or not),
-// whenever that set changed, at the start of the next step. Jitter2 2.13 has no capacity settings for
-// the per-body sets and the moved-proxy list, so those are reached by name; a later version without
-// them only loses the reservation (the allocation tests show it).
+// whenever that set changed: at the end of that frame, or at the start of a step that comes first.
+// Jitter2 2.13 has no capacity settings for the per-body sets and the moved-proxy list, so those are
+// reached by name; a later version without them only loses the reservation (the allocation tests show it).
 public sealed partial class PhysicsWorld
 {
     /// <summary>Children a collider's object is given room for beyond its own: the markers of what holds on to it.</summary>

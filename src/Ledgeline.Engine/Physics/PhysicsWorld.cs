@@ -76,6 +76,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override void BeginFrame(GameLoop loop) => EnsureSynced();
 
+    // Room for the contacts of colliders made in this frame (a load) is reserved in this frame too,
+    // rather than in the first step of the next.
+    public override void EndFrame(GameLoop loop) => ReserveCapacity();
+
     public override void FixedStep(GameLoop loop, float fixedDelta)
     {
         if (fixedDelta <= 0f)

@@ -52,9 +52,11 @@ public sealed class SplashScreenController : Component
             bar.MaxValue = maxValue;
             bar.Value = value;
         }
+        // One wait for every step of the bar: it starts again each time it is yielded.
+        var step = Wait.Seconds(Step);
         while (value != maxValue)
         {
-            yield return Wait.Seconds(Step);
+            yield return step;
             value += 1;
             if (bar != null)
                 bar.Value = value;
