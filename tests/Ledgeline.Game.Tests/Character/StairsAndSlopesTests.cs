@@ -25,10 +25,6 @@ public class StairsAndSlopesTests
         {
             foreach (string course in new[] { "down the stairs", "up the stairs", "down a 40 degree slope" })
             {
-                // The body is still lifted off the stairs going up (the simulation's push off each
-                // stair's edge), and flies a little off the top stair.
-                if (physicsBody && course == "up the stairs")
-                    continue;
                 foreach (float speed in new[] { 5.3f, 6f }) // the character's running speed, and its speed in the air
                 {
                     foreach (int fps in new[] { 30, 60, 144, -1, -2, -3 }) // below zero: uneven frames, seeded
@@ -68,14 +64,21 @@ public class StairsAndSlopesTests
 
         var airborne = new List<string>();
         int frames = 0;
+        float slowest = float.PositiveInfinity;
         Advance(f, fps, () => f.Feet.Z > end + 1f, () =>
         {
             frames++;
-            if (f.Feet.Z > -1f && (!f.Moves.IsGrounded() || f.Scheduler.CurrentAbility is AirControlAbility))
+            if (f.Feet.Z <= -1f)
+                return;
+            if (!f.Moves.IsGrounded() || f.Scheduler.CurrentAbility is AirControlAbility)
                 airborne.Add($"z={f.Feet.Z:F3} y={f.Feet.Y:F3} grounded={f.Moves.IsGrounded()} running {f.Scheduler.CurrentAbility?.GetType().Name}");
+            Vec3 v = f.Moves.GetVelocity();
+            slowest = MathF.Min(slowest, new Vec2(v.X, v.Z).Length());
         });
 
         Assert.True(airborne.Count == 0, $"off the ground in {airborne.Count} of {frames} frames:\n" + string.Join("\n", airborne));
+        // Nothing on the way holds the run back (a stair's edge in the way of the body once did).
+        Assert.True(slowest > 0.9f * speed, $"slowed to {slowest:F2} m/s");
         // The capsule keeps its skin off the ground; the body rests on it, as the simulation settles it.
         if (physicsBody)
             Assert.InRange(f.Feet.Y, bottom - 0.02f, bottom + 0.02f);

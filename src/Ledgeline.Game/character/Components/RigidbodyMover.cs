@@ -98,7 +98,7 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
     /// <summary>The last carry was stopped by something in the way: the ground was going on without the body.</summary>
     bool _carryBlocked;
 
-    /// <summary>Lifted onto a step in the last fixed step: its edge may still be beside the ground test.</summary>
+    /// <summary>Lifted onto the edge of a step in the last fixed step: it may still be rising over that edge.</summary>
     bool _steppedUp;
 
     /// <summary>The body walked on walkable ground (or rested on an edge of it) in the last fixed step.</summary>
@@ -153,21 +153,25 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         Vec3 groundVelocity = _ride.Velocity;
         bool sentUp = _sentUp;
         _sentUp = false;
+        // Lifted onto the edge of a step in the last fixed step and not sent up since: it is still
+        // rising onto that step, over the edge (which the ground test takes for no ground, or a steep one).
+        bool climbing = _steppedUp && !sentUp;
         GroundedCheck();
         Vec3 v = Body.Velocity;
         bool walking = _useGravity && Capsule.Enabled && !_useRootMotion;
         bool onEdge = false;
         float follow = 0f;
-        if (walking && _walkedOnGround && !sentUp && !(Grounded && StandsOnWalkableGround(v, sentUp, out follow)))
+        if (walking && _walkedOnGround && !sentUp && !climbing && !(Grounded && StandsOnWalkableGround(v, sentUp, out follow)))
             onEdge = StepDown(v);
         KeepToGround(wasOnGround, groundVelocity);
         v = Body.Velocity;
-        _walkedOnGround = walking && Grounded && (onEdge || StandsOnWalkableGround(v, sentUp, out follow));
+        _walkedOnGround = walking && Grounded && (onEdge || climbing || StandsOnWalkableGround(v, sentUp, out follow));
         if (_walkedOnGround)
         {
             Body.UseGravity = false;
-            // Resting on an edge the body goes on level; the next step down puts it onto what is below.
-            Body.Velocity = onEdge ? new Vec3(v.X, 0f, v.Z) : new Vec3(v.X, follow, v.Z) - _ground.Normal * PressSpeed;
+            // Resting on an edge, or rising onto a step, the body goes on level; the next step down (or up)
+            // puts it onto what comes next.
+            Body.Velocity = onEdge || climbing ? new Vec3(v.X, 0f, v.Z) : new Vec3(v.X, follow, v.Z) - _ground.Normal * PressSpeed;
             StepUp(v);
             return;
         }
@@ -519,7 +523,12 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
         return onEdge;
     }
 
-    // Walking into something no higher than a step with room above it: the body is lifted onto it.
+    // Walking onto the edge of something no higher than a step (a stair, a kerb) whose top is walkable,
+    // with room above: the body is lifted, before the simulation moves it, to where its round bottom comes
+    // to rest on the edge at the end of this fixed step, and a little over. Its move then never runs into
+    // the edge, which the simulation would resolve by pushing it up and back (about 1 m/s left of a run
+    // at every stair, and a leap off the top one). Step by step it rises over the edge onto the top, as
+    // the capsule controller's round bottom does. Slopes, walkable or not, are no steps.
     void StepUp(Vec3 v)
     {
         var planar = new Vec3(v.X, 0f, v.Z);
@@ -528,26 +537,29 @@ public sealed class RigidbodyMover : Component, IMover, ICapsule
             return;
         Vec3 dir = planar / speed;
         float reach = speed * Time.FixedDeltaTime;
-        float r = Capsule.Radius;
-        Vec3 feet = Object.Position;
-        Vec3 low = feet + Vec3.UnitY * (r + 0.02f), high = feet + Vec3.UnitY * (Capsule.Height - r);
+        float r = Capsule.Radius, thin = MathF.Max(r - CarrySkin, CarrySkin);
+        Vec3 feet = Object.Position, up = Vec3.UnitY;
         var physics = Loop.Physics;
-        if (!physics.CapsuleCast(low, high, r, dir, out var front, reach, GroundLayers, QueryTriggers.Ignore)
-            || front.Normal.Y >= WalkableDot)
+        float above = StepOffset + ContactGap;
+        // Looked at a little beyond where the step ends: the simulation may settle the body a little lower.
+        Vec3 ahead = feet + dir * (reach + ContactGap);
+        if (!physics.SphereCast(ahead + up * (r + above), r, -up, out var top, above, GroundLayers, QueryTriggers.Ignore))
             return;
-        Vec3 lift = Vec3.UnitY * StepOffset;
-        if (physics.CapsuleCast(low + lift, high + lift, r, dir, reach, GroundLayers, QueryTriggers.Ignore))
-            return;
-        // Down onto the step's top just past its edge, from above the highest step.
-        Vec3 probe = feet + dir * (front.Distance + r + ContactGap) + Vec3.UnitY * (StepOffset + r);
-        if (!physics.SphereCast(probe, r, -Vec3.UnitY, out var top, StepOffset, GroundLayers, QueryTriggers.Ignore)
-            || top.Normal.Y < WalkableDot)
-            return;
-        float rise = StepOffset - top.Distance;
+        float rise = above - top.Distance;
         if (rise <= 0.01f)
             return;
-        // A little above the step's top: touching it at its edge, the simulation would push the body off.
-        Body.Position = feet + Vec3.UnitY * (rise + ContactGap / 2f);
+        // Resting on an edge, the round bottom's normal leans from the top beyond it: just past where it
+        // touches, the way the body goes, that top must be walkable. On a face (a slope) the two agree.
+        Vec3 past = top.Point + dir * ContactGap + up * ContactGap;
+        if (!physics.Raycast(past, -up, out var tread, 2f * ContactGap, GroundLayers, QueryTriggers.Ignore)
+            || tread.Normal.Y < WalkableDot || Vec3.Dot(tread.Normal, top.Normal) > 0.999f || tread.Point.Y - feet.Y > StepOffset)
+            return;
+        float lift = rise + ContactGap / 2f;
+        Vec3 low = feet + up * r, high = feet + up * MathF.Max(r, Capsule.Height - r);
+        if (physics.CapsuleCast(low, high, thin, up, lift, GroundLayers, QueryTriggers.Ignore)
+            || physics.CapsuleCast(low + up * lift, high + up * lift, thin, dir, reach, GroundLayers, QueryTriggers.Ignore))
+            return;
+        Body.Position = feet + up * lift;
         Body.Velocity = new Vec3(v.X, 0f, v.Z);
         _steppedUp = true;
     }
