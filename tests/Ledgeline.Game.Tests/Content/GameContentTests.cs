@@ -367,12 +367,12 @@ public class GameContentTests
         Assert.Equal(fieldOfView, levelCamera.FieldOfView);
         Assert.Equal(resolutionScale, levelCamera.ResolutionScale);
 
-        // "main menu" from the pause menu leaves the game frozen; the backdrop drifts all the same.
+        // "main menu" from the pause menu froze the level; the menu runs again and its backdrop drifts.
         loop.Scene.Find("Canvas/PauseButton")!.GetComponent<UIButton>()!.Press();
         loop.Scene.Find("Canvas/PauseMenu/Window/MainMenu")!.GetComponent<UIButton>()!.Press();
         loop.Frame(1f / 60f);
         Assert.Equal(StaticVars.SceneMainMenu, loop.Scene.Name);
-        Assert.Equal(0f, loop.Time.TimeScale);
+        Assert.Equal(1f, loop.Time.TimeScale);
         var camera = Camera.Main(loop)!.Object;
         var before = camera.Position;
         loop.RunFor(2f, 1f / 60f);

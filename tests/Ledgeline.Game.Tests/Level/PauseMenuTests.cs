@@ -58,7 +58,7 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Main_menu_and_restart_leave_the_time_scale_for_the_next_scene_to_set()
+    public void Restart_leaves_the_time_scale_for_the_level_registry_and_the_main_menu_runs_again()
     {
         var f = new FlowFixture();
         var menu = PauseMenu(f);
@@ -72,7 +72,7 @@ public class PauseMenuTests
         menu.Show();
         menu.ButtonMainMenu();
         Assert.Equal(StaticVars.SceneMainMenu, f.Active);
-        Assert.Equal(0f, f.Loop.Time.TimeScale);
+        Assert.Equal(1f, f.Loop.Time.TimeScale);
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public sealed class MainMenuController : Component
     {
         // Back in the menu, the player's own choice applies again.
         LaunchLevel.Clear();
+        // The pause menu's "main menu" leaves the level frozen; the menu has no level registry to
+        // release it, and its backdrop and pop-ups run on game time.
+        Time.TimeScale = 1f;
         Translate();
     }
 

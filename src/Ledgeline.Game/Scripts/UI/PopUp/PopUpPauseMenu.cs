@@ -4,7 +4,7 @@ using Ledgeline.Engine.UI;
 /// <summary>
 /// The pause menu of the level scene: freezes the level and offers resume, restart, settings, main menu
 /// and quit. Settings and the quit question open over the paused level and come back here. Restart and
-/// main menu leave the time scale at 0; the next scene's registry sets it back.
+/// main menu leave the time scale at 0; the next scene (its level registry, or the main menu) sets it back.
 /// </summary>
 public sealed class PopUpPauseMenu : PopUp
 {
