@@ -164,7 +164,7 @@ public static class LevelRoutes
 
     static readonly Dictionary<string, float> LastX = new();
 
-    // Where level 3's sliding bridge is along x.
+    // Where level 10's sliding bridge is along x.
     static float BridgeX(GameLoop loop) => Find(loop, "Level10/Bridge")?.Position.X ?? 0f;
 
     // True when a platform sliding along x has its centre within [min, max].
@@ -600,49 +600,80 @@ public static class LevelRoutes
 
     static bool OnLadder(GameLoop loop) => Player(loop)?.GetComponent<ClimbLadderAbility>() is { IsAbilityRunning: true };
 
-    // Start (z −2..8) with spikes (x −3..0.5, z 5.75..7.25) under the first star, a 1 m gap, the run
-    // (z 9..23) whose saw blades roll along lanes at x = −2 and x = 2, the sliding bridge (z 24.5..27.5,
-    // 3 m wide, its centre between x −2.5 and 2.5) between two 1.5 m gaps, the goal (z 29..37). The
-    // bridge carries who stands on it: the route jumps on wherever it is, stands on its middle until it
-    // has carried the character through the third star above the middle of its track, and jumps off ahead.
+    // The fenced yard (z -3..21) with saw 1 crossing at z 9, the spikes (z 12.75..14.25) at both sides with
+    // the first star over the left ones, saw 2 at z 17; the bridge (z 22.5..25.5, its centre sliding from
+    // x -3 to 3) with the second star at the far end of its track; the landing (z 27..30) under the deck
+    // (top 2.5 m, z 30..38) whose saw crosses at z 32.5; the wall run on the left over the gap (z 38..44.5)
+    // through the third star; the ledge (top 1 m) with the fast saw at z 48.5 and the tower's ladder at z 52.4.
     static readonly RouteStep[] Level10 =
     [
         Spawned,
-        new RouteStep.GoTo(-2f, 3.5f),
-        new RouteStep.GoTo(-2f, 5f, Jump: true), // over the spikes through the star, and over the gap
-        new RouteStep.GoTo(-0.6f, 10.5f), // landing out of the first blade's lane
-        new RouteStep.GoTo(0f, 12f),
-        new RouteStep.GoTo(0f, 22f), // between the lanes, through the second star
+        new RouteStep.GoTo(-1f, 7f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level10/Saw 1", -1.5f, 2.2f), "the first saw is away from the path"),
+        new RouteStep.GoTo(-2.25f, 10.5f),
+        new RouteStep.GoTo(-2.25f, 11.6f, Radius: 0.3f, Jump: true), // over the spikes through the star
+        new RouteStep.GoTo(-2.25f, 15.5f),
+        new RouteStep.GoTo(-0.5f, 15.3f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level10/Saw 2", -0.5f, 2.2f), "the second saw is away from the path"),
+        new RouteStep.GoTo(0f, 19.5f),
         // Running, not walking: walking slowly at an edge drops the character over it into a hang.
-        new RouteStep.GoTo(0f, 22.3f, Radius: 0.3f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 22.3f)),
-        new RouteStep.GoTo(0f, 26f, Radius: 0.4f, Moving: loop => new Vec2(BridgeX(loop), 26f)), // onto it
+        new RouteStep.GoTo(0f, 20.4f, Radius: 0.3f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 20.4f)),
+        new RouteStep.GoTo(0f, 24f, Radius: 0.4f, Moving: loop => new Vec2(BridgeX(loop), 24f)), // onto it
         new RouteStep.WaitUntil(Grounded, "landing on the bridge"),
-        new RouteStep.GoTo(0f, 26f, Radius: 0.2f, Moving: loop => new Vec2(BridgeX(loop), 26f)), // to its middle
-        new RouteStep.WaitUntil(loop => GE.Instance?.starController.count >= 3, "riding the bridge through the third star"),
-        new RouteStep.GoTo(0f, 27.1f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 27.1f)),
-        new RouteStep.GoTo(0f, 35f, Until: ResultShown),
+        new RouteStep.GoTo(0f, 24f, Radius: 0.2f, Moving: loop => new Vec2(BridgeX(loop), 24f)), // to its middle
+        new RouteStep.WaitUntil(loop => GE.Instance?.starController.count >= 2, "riding the bridge to its far end"),
+        new RouteStep.GoTo(0f, 25.1f, Jump: true, Moving: loop => new Vec2(BridgeX(loop), 25.1f)),
+        new RouteStep.GoTo(1.5f, 28.2f),
+        .. GrabWall(1.5f, 29.3f, "the deck's edge"),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level10/Saw 3", 1.5f, 2.5f), "the deck's saw is away from the edge"),
+        .. ClimbUp,
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level10/Saw 3", -1f, 2.5f), "the deck's saw is away from the path"),
+        new RouteStep.GoTo(-1.75f, 33f),
+        new RouteStep.GoTo(-1.75f, 37.5f, Radius: 0.25f, Jump: true), // beside the wall
+        new RouteStep.GoTo(-1.75f, 46.5f),
+        new RouteStep.WaitUntil(Grounded, "down on the ledge"),
+        new RouteStep.GoTo(0f, 46.5f),
+        new RouteStep.WaitUntil(loop => SawAway(loop, "Level10/Saw 4", 0f, 2.5f), "the ledge's saw is away from the path"),
+        .. UpLadder(0f, 51.5f, "the tower's ladder"),
+        new RouteStep.GoTo(0f, 56f, Until: ResultShown),
     ];
 
-    // The ledge (top 3 m, z −2..4) above the yard (z 4..14), the turning cross (centre z 17, arms 3.5 m),
-    // the far side (z 21..32) with the key on two steps and the gate in the wall at z 31.5, the exit.
+    // The start (x -4..4, z -3..15) with the gate at z 15.3 and its hint before it, the cross turning east of
+    // it (centre x 8, z 6, arms 3.5 m), the island (x 12..22) with its far corner's star, the key's tower
+    // (top 5.8 m, face at z 9) with lips at x 16 (2.5, 3.6, 4.7 m) and the side lip at x 18, the low
+    // passage beyond the gate (z 17..21), a 2.5 m gap (z 24..26.5) to the goal.
     static readonly RouteStep[] Level11 =
     [
         Spawned,
-        new RouteStep.GoTo(0f, 9f), // off the ledge into the yard, through the first star
-        new RouteStep.GoTo(0f, 13.6f),
-        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level11/Cross", -8f, -4f), "an arm of the cross turns towards the yard"),
-        new RouteStep.GoTo(0f, 17f, Radius: 0.3f), // the second star at the centre
-        new RouteStep.GoTo(0f, 17.4f, Radius: 0.3f, Jump: true),
-        new RouteStep.GoTo(0f, 22.5f),
-        // Squarely at the key's first step: a jump that starts turned along the step drifts off its side.
-        new RouteStep.GoTo(4.5f, 21.5f, Walk: true),
-        new RouteStep.GoTo(4.5f, 22f, Jump: true, Walk: true),
-        new RouteStep.GoTo(4.5f, 25.6f, Jump: true, Walk: true),
-        new RouteStep.GoTo(4.5f, 27.5f, Radius: 0.3f), // the key opens the gate
-        new RouteStep.GoTo(-4.5f, 27f), // the third star
-        new RouteStep.GoTo(1.25f, 29.5f),
-        new RouteStep.GoTo(1.25f, 33f), // through the gate
-        new RouteStep.GoTo(0f, 39f, Until: ResultShown),
+        new RouteStep.GoTo(0f, 11.5f), // to the shut gate: "find the key"
+        new RouteStep.GoTo(2.5f, 6f),
+        new RouteStep.GoTo(3.6f, 6f),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level11/Cross", -8f, -4f), "an arm of the cross turns towards the start"),
+        new RouteStep.GoTo(8f, 6f, Radius: 0.3f), // the star at the centre
+        new RouteStep.GoTo(8.4f, 6f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(14f, 6f),
+        .. GrabWall(16f, 8.05f, "the lowest lip"),
+        .. Hop(0f, 1f, "hop up"),
+        .. Hop(1f, 0f, "hop right to the star's lip"),
+        .. Hop(-1f, 0f, "hop back left"),
+        .. Hop(0f, 1f, "hop up to the top lip"),
+        .. Hop(0f, 1f, "hop up to the tower's edge"),
+        .. ClimbUp,
+        new RouteStep.GoTo(17f, 11.5f, Radius: 0.3f), // the key opens the gate
+        new RouteStep.GoTo(17f, 7f), // off the tower's front
+        new RouteStep.WaitUntil(Grounded, "down on the island"),
+        new RouteStep.GoTo(21f, 0.5f, Radius: 0.3f), // the far corner's star
+        new RouteStep.GoTo(13f, 6f),
+        new RouteStep.GoTo(12.4f, 6f),
+        new RouteStep.WaitUntil(loop => ArmAhead(loop, "Level11/Cross", -8f, -4f), "an arm of the cross turns towards the island"),
+        new RouteStep.GoTo(8f, 6f, Radius: 0.3f),
+        new RouteStep.GoTo(7.6f, 6f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(2f, 6f),
+        new RouteStep.GoTo(0f, 13f),
+        new RouteStep.GoTo(0f, 16.5f),
+        new RouteStep.GoTo(0f, 21.5f, HoldKey: Key.C), // crouched through the passage
+        new RouteStep.GoTo(0f, 23.3f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(0f, 31f, Until: ResultShown),
     ];
 
     // The plaza (x -23..23, z -8..38): the tower (x 8..12, z 4..8, top 4.1 m) with its ladder at z 3.88, the

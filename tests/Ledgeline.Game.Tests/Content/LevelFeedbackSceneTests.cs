@@ -63,7 +63,7 @@ public class LevelFeedbackSceneTests
         Assert.Equal("0/3", Counter(loop));
         Assert.False(hud.StarPopping);
 
-        Touch(loop, Named(loop, "Level11/Star1"));
+        Touch(loop, Named(loop, "Level11/Star Cross"));
         Assert.Equal("1/3", Counter(loop));
         Assert.True(hud.StarPopping);
         var icon = loop.Scene.Find("Canvas/Pickups/StarIcon")!.GetComponent<UIRect>()!;
@@ -74,7 +74,7 @@ public class LevelFeedbackSceneTests
         Assert.False(hud.StarPopping);
         Assert.Equal(new Vec2(38f, 38f), icon.SizeDelta);
 
-        Touch(loop, Named(loop, "Level11/Star3"));
+        Touch(loop, Named(loop, "Level11/Star Corner"));
         Assert.Equal("2/3", Counter(loop));
         Assert.Equal((2, 3), (hud.Collected, hud.Total));
     }

@@ -44,7 +44,7 @@ public class LevelSceneTests
     [Theory]
     [InlineData(0, 0f, 0f, 0f)]
     [InlineData(2, 0f, 0f, 2f)]
-    [InlineData(11, 0f, 3f, 0f)]
+    [InlineData(3, 0f, 0f, 3f)]
     public void The_player_starts_on_the_levels_spawn_point_with_the_camera_behind_it(int level, float x, float y, float z)
     {
         var (loop, _) = Level(level);
@@ -231,11 +231,11 @@ public class LevelSceneTests
         loop.Content.InstantiatePrefab("levels/Level11");
         loop.Frame(Frame);
         var gate = loop.Scene.Find("Level11/Gate")!.GetComponent<Collider>()!;
-        for (float x = -5.8f; x <= 5.8f; x += 0.2f)
+        for (float x = -6.3f; x <= 6.3f; x += 0.2f)
         {
-            Assert.True(loop.Physics.Raycast(new Vec3(x, 1f, 29f), Vec3.UnitZ, out var hit, 4f, ~0, QueryTriggers.Ignore),
+            Assert.True(loop.Physics.Raycast(new Vec3(x, 1f, 13f), Vec3.UnitZ, out var hit, 4f, ~0, QueryTriggers.Ignore),
                 $"a way round the gate at x = {x:F1}");
-            if (x > 0.1f && x < 2.4f)
+            if (x > -1.4f && x < 1.4f)
                 Assert.Same(gate, hit.Collider);
         }
     }

@@ -27,7 +27,7 @@ public class TranslationTableTests
     public void Every_table_carries_exactly_the_eleven_codes()
     {
         var tables = AllTables().ToList();
-        Assert.Equal(99, tables.Count);
+        Assert.Equal(100, tables.Count);
         foreach (var (name, table) in tables)
             Assert.True(TableCodes.Order().SequenceEqual(table.Keys.Order()), $"{name} carries {string.Join(",", table.Keys)}");
     }

@@ -80,9 +80,9 @@ public class SceneryPathTests
         Assert.InRange(nearStart, 0f, 0.1f);
     }
 
-    // Level 1 left standing in the window: its sliding bridge and saw blades keep to their tracks.
+    // Level 10 left standing in the window: its sliding bridge and saw blades keep to their tracks.
     [Fact]
-    public void Level_4_left_standing_for_three_minutes_keeps_its_bridge_and_saws_on_their_tracks()
+    public void Level_10_left_standing_for_three_minutes_keeps_its_bridge_and_saws_on_their_tracks()
     {
         var loop = TestLoop.New(new MemoryPreferenceStore());
         GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Level = 10 });
@@ -98,10 +98,11 @@ public class SceneryPathTests
         // Each mover's track as the level file places it: a start, a world direction and a length.
         var tracks = new (string Name, Vec3 Start, Vec3 Direction, float Length)[]
         {
-            ("Saw1", new Vec3(-2, 0.85f, 12.5f), -Vec3.UnitZ, 4f),
-            ("Saw2", new Vec3(2, 0.85f, 17f), Vec3.UnitZ, 4f),
-            ("Saw3", new Vec3(-2, 0.85f, 21.5f), -Vec3.UnitZ, 4f),
-            ("Bridge", new Vec3(-2.5f, -0.25f, 26f), Vec3.UnitX, 5f),
+            ("Saw 1", new Vec3(-2.75f, 0.85f, 9f), Vec3.UnitX, 5.5f),
+            ("Saw 2", new Vec3(-2.75f, 0.85f, 17f), Vec3.UnitX, 5.5f),
+            ("Saw 3", new Vec3(-3f, 3.35f, 32.5f), Vec3.UnitX, 6f),
+            ("Saw 4", new Vec3(-3f, 1.85f, 48.5f), Vec3.UnitX, 6f),
+            ("Bridge", new Vec3(-3f, -0.25f, 24f), Vec3.UnitX, 6f),
         };
         var objects = tracks.Select(t => loop.Scene.Find("Level/Level10/" + t.Name)!).ToArray();
         var frames = new IrregularFrames(seed: 7);

@@ -562,6 +562,20 @@ public static partial class TextTranslations
         cn: "慢慢走出边缘即可挂在上面；按松手键下到下方的边缘",
         tr: "Bir kenardan yavaşça yürüyerek ona asılın; alttaki çıkıntıya inmek için bırakma düğmesine basın");
 
+    /// <summary>Moving hazards: what hurts is red, and waiting for a saw to pass is the way by it.</summary>
+    public static readonly IReadOnlyDictionary<string, string> hintTiming = Table(
+        en: "Red hurts: wait until a saw moves away, then go",
+        de: "Rot tut weh: Warten Sie, bis sich die Säge entfernt, und laufen Sie dann los",
+        it: "Il rosso fa male: aspetta che la sega si allontani, poi vai",
+        es: "El rojo hace daño: espera a que la sierra se aleje y entonces pasa",
+        pt: "O vermelho magoa: espera que a serra se afaste e depois avança",
+        fr: "Le rouge fait mal : attendez que la scie s'éloigne, puis foncez",
+        ru: "Красное ранит: дождитесь, пока пила отъедет, и бегите",
+        jp: "赤いものは危険です。のこぎりが離れるのを待ってから進みましょう",
+        ko: "빨간 것은 위험합니다. 톱이 멀어질 때까지 기다렸다가 지나가세요",
+        cn: "红色会受伤：等锯片移开再过去",
+        tr: "Kırmızı yakar: testere uzaklaşana kadar bekleyin, sonra geçin");
+
     /// <summary>The move hints by the names levels give them (<see cref="TutorialText"/>).</summary>
     public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> MoveHints =
         new Dictionary<string, IReadOnlyDictionary<string, string>>
@@ -573,6 +587,7 @@ public static partial class TextTranslations
             ["push"] = hintPush,
             ["corner"] = hintCorner,
             ["drop"] = hintDrop,
+            ["timing"] = hintTiming,
         }.ToFrozenDictionary();
 
     /// <summary>The eleven codes every table carries, in the tables' column order.</summary>
