@@ -236,7 +236,7 @@ public static class LevelRoutes
     ];
 
     // The start (x -4..3), the strip (top 2.6 m, x -1..9.5) on the wall whose face is at z = 8, over a 5 m
-    // gap to the far platform (x 8..15) with its pillar (x 11.75..13.25, z 0.75..2.25), the beam sliding from x = 13 to
+    // gap to the far platform (x 8..15) with its pillar (x 10.75..12.25, z 2.5..4), the beam sliding from x = 13 to
     // x = 26 along the wall, the goal (x 24..32).
     static readonly RouteStep[] Level2 =
     [
@@ -247,10 +247,10 @@ public static class LevelRoutes
         new RouteStep.Hold(1f, 0f, "shimmy along the strip", Until: loop => Player(loop)!.Position.X > 8.8f),
         new RouteStep.Idle(0.3f),
         .. LetGo,
-        .. GrabWall(12.5f, 0.05f, "the pillar's edge"),
+        .. GrabWall(11.5f, 1.8f, "the pillar's edge"),
         .. ClimbUp,
-        new RouteStep.GoTo(12.5f, 1.5f, Radius: 0.25f), // the pillar's star
-        new RouteStep.GoTo(12.5f, 3f),
+        new RouteStep.GoTo(11.5f, 3.25f, Radius: 0.25f), // the pillar's star
+        new RouteStep.GoTo(12.8f, 4.4f),
         new RouteStep.GoTo(13f, 6.95f, Radius: 0.2f, Walk: true), // under the beam's way
         new RouteStep.WaitUntil(loop => BeamAt(loop, "Level2/Beam", 12.6f, 13.4f), "the beam over the platform"),
         new RouteStep.GoTo(13f, 7f, Radius: 0.3f, Jump: true),
