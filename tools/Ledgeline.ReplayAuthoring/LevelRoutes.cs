@@ -237,7 +237,7 @@ public static class LevelRoutes
 
     // The start (x -4..3), the strip (top 2.6 m, x -1..9.5) on the wall whose face is at z = 8, over a 5 m
     // gap to the far platform (x 8..15) with its pillar (x 10.75..12.25, z 2.5..4), the beam sliding from x = 13 to
-    // x = 26 along the wall, the goal (x 24..32).
+    // x = 26 along the wall, the goal (x 21..32).
     static readonly RouteStep[] Level2 =
     [
         Spawned,
