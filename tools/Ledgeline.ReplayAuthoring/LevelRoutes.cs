@@ -236,8 +236,8 @@ public static class LevelRoutes
     ];
 
     // The start (x -4..3), the strip (top 2.6 m, x -1..9.5) on the wall whose face is at z = 8, over a 5 m
-    // gap to the far platform (x 8..15) with its pillar (x 10.75..12.25, z 2.5..4), the beam sliding from x = 13 to
-    // x = 26 along the wall, the goal (x 21..32).
+    // gap to the far platform (x 8..15) with its pillar (x 10.75..12.25, z 2.5..4), the beam sliding from x = 12 to
+    // x = 25 along the wall, the goal (x 21..32).
     static readonly RouteStep[] Level2 =
     [
         Spawned,
@@ -251,11 +251,11 @@ public static class LevelRoutes
         .. ClimbUp,
         new RouteStep.GoTo(11.5f, 3.25f, Radius: 0.25f), // the pillar's star
         new RouteStep.GoTo(12.8f, 4.4f),
-        new RouteStep.GoTo(13f, 6.95f, Radius: 0.2f, Walk: true), // under the beam's way
-        new RouteStep.WaitUntil(loop => BeamAt(loop, "Level2/Beam", 12.6f, 13.4f), "the beam over the platform"),
-        new RouteStep.GoTo(13f, 7f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(12f, 6.95f, Radius: 0.2f, Walk: true), // under the beam's way
+        new RouteStep.WaitUntil(loop => BeamAt(loop, "Level2/Beam", 11.6f, 12.4f), "the beam over the platform"),
+        new RouteStep.GoTo(12f, 7f, Radius: 0.3f, Jump: true),
         new RouteStep.WaitUntil(Hanging, "the beam is held"),
-        new RouteStep.WaitUntil(loop => Player(loop)!.Position.X > 25f, "riding the beam over the goal"),
+        new RouteStep.WaitUntil(loop => Player(loop)!.Position.X > 23.5f, "riding the beam over the goal"),
         .. LetGo,
         new RouteStep.GoTo(29f, 3f, Until: ResultShown),
     ];
