@@ -251,9 +251,9 @@ public static class LevelRoutes
         .. ClimbUp,
         new RouteStep.GoTo(11.5f, 3.25f, Radius: 0.25f), // the pillar's star
         new RouteStep.GoTo(12.8f, 4.4f),
-        new RouteStep.GoTo(12f, 6.95f, Radius: 0.2f, Walk: true), // under the beam's way
+        new RouteStep.GoTo(12f, 7.2f, Radius: 0.2f, Walk: true), // under the beam's way
         new RouteStep.WaitUntil(loop => BeamAt(loop, "Level2/Beam", 11.6f, 12.4f), "the beam over the platform"),
-        new RouteStep.GoTo(12f, 7f, Radius: 0.3f, Jump: true),
+        new RouteStep.GoTo(12f, 7.25f, Radius: 0.3f, Jump: true),
         new RouteStep.WaitUntil(Hanging, "the beam is held"),
         new RouteStep.WaitUntil(loop => Player(loop)!.Position.X > 23.5f, "riding the beam over the goal"),
         .. LetGo,
