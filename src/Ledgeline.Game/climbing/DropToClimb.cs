@@ -95,7 +95,9 @@ public sealed class DropToClimb : AbstractAbility
     /// <summary>
     /// Probes for an edge in front: a small sphere just below the floor, beyond the character by the
     /// stick's direction (seen from the camera), swept back towards it meets the face under the edge.
-    /// A drop is offered when the character could hang there.
+    /// The sweep goes on a capsule's radius past the character's middle: standing on the edge itself, held
+    /// up by the rounded bottom of its capsule, the middle is up to that far out beyond the face. A drop is
+    /// offered when the character could hang there.
     /// </summary>
     public bool CanDrop()
     {
@@ -103,7 +105,7 @@ public sealed class DropToClimb : AbstractAbility
         if (rel.LengthSquared() < 1e-10f)
             return false;
         Vec3 origin = Object.Position + Vec3.UnitY * -SphereCastRadius + rel;
-        if (!Loop.Physics.SphereCast(origin, SphereCastRadius, -rel, out _hit, ProbeReach, ClimbLayerMask, ClimbAbility.Triggers))
+        if (!Loop.Physics.SphereCast(origin, SphereCastRadius, -rel, out _hit, ProbeReach + _capsule.GetCapsuleRadius(), ClimbLayerMask, ClimbAbility.Triggers))
             return false;
         if (_hit.Collider!.Object.GetComponent<Ledge>() is { } ledge && ledge.GetClosestPoint(_hit.Point) is { } grab
             && Vec3.Dot(grab.Forward, _hit.Normal) > GrabPointFacingDot)

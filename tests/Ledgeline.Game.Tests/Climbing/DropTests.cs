@@ -198,6 +198,23 @@ public class DropTests
         f.AssertNoWarnings();
     }
 
+    // Standing on the edge itself, the middle past the face under it (the capsule's rounded bottom resting
+    // on the edge, where a walk that stopped there leaves it): a press of drop still goes over into the hang.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.12f)]
+    [InlineData(-0.2f)]
+    public void Drop_pressed_standing_on_the_edge_itself_goes_over_into_a_hang(float fromEdge)
+    {
+        var f = OnPlatform(fromEdge: fromEdge);
+        Assert.True(f.Capsule.IsGrounded && f.Feet.Y > 2.9f, $"not standing {fromEdge} m from the edge");
+        var dropToClimb = f.Character.GetComponent<DropToClimb>()!;
+        f.PressDrop();
+        Assert.True(f.RunUntil(() => dropToClimb.IsAbilityRunning, 0.5f), $"no drop from {fromEdge} m");
+        Assert.True(f.RunUntil(() => f.Climbing && !f.Climb.IsDoingTween, 3f));
+        Assert.Equal(1f + ClimbFixture.HangOut, f.Feet.Z, 2);
+    }
+
     [Fact]
     public void An_edge_with_no_room_to_hang_below_it_is_not_dropped_from()
     {
