@@ -81,6 +81,23 @@ public sealed class AbilityScheduler : Component, IDebugStatus
         Enabled = false;
     }
 
+    /// <summary>
+    /// Passes the character from the running ability <paramref name="from"/> straight to
+    /// <paramref name="next"/> within this frame, if <paramref name="next"/> is ready to run; false, and
+    /// nothing changes, otherwise. For an ability whose end leaves the character where only one other can
+    /// hold it (in the air at a ledge): stopping and waiting for the next frame's choice would leave a frame
+    /// with no one in charge, and at a low frame rate the mover carries the character out of reach in it.
+    /// </summary>
+    public bool HandOver(AbstractAbility from, AbstractAbility next)
+    {
+        if (CurrentAbility != from || next == from || !next.ReadyToRun())
+            return false;
+        if (CurrentCombat != null && !CurrentCombat.IsAbilityAllowed(next))
+            return false;
+        SwitchTo(next);
+        return true;
+    }
+
     /// <summary>Handles the current ability's stop.</summary>
     public void AbilityHasStopped(AbstractAbility ability)
     {

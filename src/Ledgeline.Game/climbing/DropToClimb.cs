@@ -12,7 +12,7 @@ namespace Parvex.Climbing;
 /// edge; if the character has room to hang there, it is placed half a metre back from the edge facing
 /// out, and the drop animation turns it round and lowers it over the edge, target matching bringing it
 /// to its hanging place. When the animation ends the character hangs in the air at the edge, where the
-/// climb ability takes over. The probe finds an edge up to a metre ahead; walking, the drop waits until
+/// climb ability takes over in the same frame. The probe finds an edge up to a metre ahead; walking, the drop waits until
 /// the character is at the edge itself, where its next steps would take it over.
 /// </summary>
 public sealed class DropToClimb : AbstractAbility
@@ -46,6 +46,7 @@ public sealed class DropToClimb : AbstractAbility
     IMover _mover = null!;
     ICapsule _capsule = null!;
     ClimbAbility? _climb;
+    AbilityScheduler? _scheduler;
     HitInfo _hit;
     Vec3 _startPosition, _targetPosition;
     Quat _startRotation = Quat.Identity, _targetRotation = Quat.Identity;
@@ -63,6 +64,7 @@ public sealed class DropToClimb : AbstractAbility
         _mover = GetComponent<IMover>()!;
         _capsule = GetComponent<ICapsule>()!;
         _climb = GetComponent<ClimbAbility>();
+        _scheduler = GetComponent<AbilityScheduler>();
         if (_climb == null)
             Log.Error($"{this}: dropping into a hang needs a ClimbAbility on '{Object.Path}' to hang on; add one or remove DropToClimb");
     }
@@ -153,7 +155,11 @@ public sealed class DropToClimb : AbstractAbility
         _mover.ApplyRootMotion(Vec3.One, true);
         var progress = _dropAnimation.Update(_animator);
         if (progress == AnimationWaitProgress.Finished)
-            StopAbility();
+        {
+            // The hang takes the character over in this same frame where it can.
+            if (_scheduler == null || !_scheduler.HandOver(this, _climb!))
+                StopAbility();
+        }
         else if (progress == AnimationWaitProgress.Playing && !_matching && !_animator!.IsMatchingTarget)
         {
             _animator.MatchTarget(_climb!.GetCharacterPositionOnLedge(_hit, _hit), _climb.GetCharacterRotationOnLedge(_hit),

@@ -215,6 +215,57 @@ public class DropTests
         Assert.Equal(1f + ClimbFixture.HangOut, f.Feet.Z, 2);
     }
 
+    public static TheoryData<string, bool, float[]> LowFrameRates => new()
+    {
+        // what, walking slowly (else a press of drop), frame lengths in seconds, repeated
+        { "walking at 7 fps", true, [1f / 7f] },
+        { "walking at 10 fps", true, [1f / 10f] },
+        { "walking at 14 fps", true, [1f / 14f] },
+        { "walking, uneven 7-14 fps with hitches", true, [0.07f, 0.14f, 0.375f, 0.09f, 0.12f, 0.3f, 0.071f] },
+        { "drop at 7 fps", false, [1f / 7f] },
+        { "drop at 10 fps", false, [1f / 10f] },
+        { "drop at 14 fps", false, [1f / 14f] },
+        { "drop, uneven 7-14 fps with hitches", false, [0.375f, 0.07f, 0.2f, 0.1f, 0.3f, 0.14f] },
+        { "drop, uneven, the hitch later", false, [0.1f, 0.07f, 0.09f, 0.375f, 0.12f, 0.25f, 0.071f] },
+    };
+
+    // A window running slowly and unevenly: a drop that has started ends in the hang, however long the
+    // frames that carry it over the edge and into the hand-over.
+    [Theory]
+    [MemberData(nameof(LowFrameRates))]
+    public void A_started_drop_ends_in_the_hang_at_low_uneven_frame_rates(string what, bool walk, float[] frames)
+    {
+        var f = OnPlatform(fromEdge: walk ? 0.6f : 0.8f);
+        var dropToClimb = f.Character.GetComponent<DropToClimb>()!;
+        int frame = 0;
+        void Next()
+        {
+            f.FrameTime = frames[frame++ % frames.Length];
+            f.Frame();
+        }
+
+        if (walk)
+        {
+            f.Controller.OnWalk(true);
+            f.Stick(0f, 1f);
+        }
+        else
+            f.Controller.OnDrop(true);
+        while (!dropToClimb.IsAbilityRunning && frame < 60)
+            Next();
+        Assert.True(dropToClimb.IsAbilityRunning, $"{what}: no drop");
+        for (int i = 0; i < 80 && !(f.Climbing && !f.Climb.IsDoingTween); i++)
+            Next();
+        Assert.True(f.Climbing, $"{what}: not hanging, feet at {f.Feet}");
+        f.Stick(0f, 0f);
+        for (int i = 0; i < 10; i++)
+            Next();
+        Assert.True(f.Climbing, $"{what}: let go, feet at {f.Feet}");
+        Assert.Equal("Platform", f.Climb.CurrentCollider?.Object.Name);
+        Assert.Equal(3f - ClimbFixture.HangBelow, f.Feet.Y, 1);
+        Assert.Equal(1f + ClimbFixture.HangOut, f.Feet.Z, 1);
+    }
+
     [Fact]
     public void An_edge_with_no_room_to_hang_below_it_is_not_dropped_from()
     {
