@@ -3,6 +3,7 @@ using Ledgeline.Engine.Core;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Tests.Shared;
 using Parvex.Abilities;
+using Parvex.Components;
 using static Ledgeline.Game.Tests.Character.PushFixture;
 
 namespace Ledgeline.Game.Tests.Character;
@@ -35,6 +36,37 @@ public class PushTests
         Assert.InRange(p.F.Feet.Y, -0.01f, 0.1f);     // glided along the ground at its own height
         Assert.False(IsKinematic(block));              // a dynamic body while pushed
         Assert.True(p.F.Animator.GetNextStateInfo(0).IsName("Push Blend") || p.F.Animator.GetCurrentStateInfo(0).IsName("Push Blend"));
+    }
+
+    public static TheoryData<string, float, float, float, string> BesideTheBlock => new()
+    {
+        // what, feet x and z (the block stands at z = 3, its −Z face at z = 2.4 and its +X face at x = 0.6), facing (°), side taken
+        { "the −Z side at its middle", 0f, 2.1f, 0f, "Grab -Z" },
+        { "the −Z side near its end", 0.55f, 2.1f, 0f, "Grab -Z" },
+        { "the −Z side, half the body past its end", 0.82f, 2.05f, 0f, "Grab -Z" },
+        { "the +X side near its end", 0.9f, 2.45f, 270f, "Grab +X" },
+        { "beside the corner, facing the −Z side", 0.85f, 2.15f, 0f, "Grab -Z" },
+        { "beside the corner, facing the +X side", 0.85f, 2.15f, 270f, "Grab +X" },
+    };
+
+    // Anywhere along a side within reach, interact takes hold of that side; beside a corner, where the
+    // character is within reach of two sides, of the side it faces.
+    [Theory]
+    [MemberData(nameof(BesideTheBlock))]
+    public void Interact_anywhere_along_a_side_takes_hold_of_the_side_faced(string what, float x, float z, float yaw, string side)
+    {
+        var p = new PushFixture();
+        p.F.Floor();
+        var block = p.Block(new Vec3(0f, 0f, 3f));
+        p.F.Spawn(new Vec3(x, 0f, z), yaw, Abilities);
+        p.F.Mover.GroundLayers = CharacterLayers.Ground;
+        Assert.True(p.F.RunUntil(() => p.F.Scheduler.CurrentAbility is Locomotion && p.F.Mover.IsGrounded(), 2f), $"{what}: did not land");
+        p.F.Frames(5);
+        p.Interact();
+        Assert.True(p.F.Scheduler.CurrentAbility is PushAbility, $"{what}: no grab");
+        Assert.Same(Side(block, side), p.Push.Draggable);
+        Assert.True(p.F.RunUntil(() => !p.Push.IsMatchingTarget, 1f), $"{what}: the glide did not end");
+        Assert.True(p.OffSpot(Side(block, side).Target) < 0.001f, what);
     }
 
     [Fact]

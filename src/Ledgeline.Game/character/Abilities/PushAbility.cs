@@ -32,6 +32,9 @@ public sealed class PushAbility : AbstractAbility
     /// <summary>Trigger bookkeeping and a new start wait this long after a stop, seconds.</summary>
     const float RestartDelay = 0.1f;
 
+    /// <summary>Two sides whose facings (dot products with the character's forward) differ by less than this count as faced alike.</summary>
+    const float SameFacing = 0.01f;
+
     /// <summary>The glide ends this close to the spot, metres.</summary>
     const float ArrivalDistance = 0.05f;
 
@@ -108,18 +111,31 @@ public sealed class PushAbility : AbstractAbility
     public override bool ReadyToRun() =>
         _mover.IsGrounded() && Time.Time - StopTime >= RestartDelay && _action.interact && IsDraggable();
 
-    /// <summary>Takes the first trigger entered whose object is a draggable side of a block.</summary>
+    /// <summary>
+    /// Takes the draggable side of a block the character faces most squarely among the triggers it stands
+    /// in (beside a corner it stands in two sides' triggers); of sides faced alike, the one entered first.
+    /// </summary>
     public bool IsDraggable()
     {
+        IDraggable? best = null;
+        float bestFacing = float.NegativeInfinity;
+        Vec3 forward = Object.Forward;
         foreach (var trigger in _triggeredObjs)
         {
-            if (trigger.Object.GetComponent<IDraggable>() is { } draggable && (draggable is not Component c || c.IsActiveAndEnabled))
+            if (trigger.Object.GetComponent<IDraggable>() is not { } draggable || (draggable is Component c && !c.IsActiveAndEnabled))
+                continue;
+            // The spot faces the block, so it looks the way a character facing this side does.
+            float facing = Vec3.Dot(forward, draggable.GetTarget().Forward);
+            if (facing > bestFacing + SameFacing)
             {
-                _draggable = draggable;
-                return true;
+                best = draggable;
+                bestFacing = facing;
             }
         }
-        return false;
+        if (best == null)
+            return false;
+        _draggable = best;
+        return true;
     }
 
     public override void OnStartAbility()
