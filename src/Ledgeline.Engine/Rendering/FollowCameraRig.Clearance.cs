@@ -12,6 +12,12 @@ public sealed partial class FollowCameraRig
     /// <summary>Steps of the search below a level view for one that ducks under a ceiling, degrees.</summary>
     const float DuckStep = 5f;
 
+    /// <summary>The target coming towards the camera faster than this, metres per second, is coming at it.</summary>
+    const float ApproachSpeed = 0.5f;
+
+    /// <summary>How far ahead the camera looks at a player coming at it, seconds.</summary>
+    const float ApproachLead = 0.25f;
+
     /// <summary>The camera is under a ceiling it went in under with the target (it has not come out since).</summary>
     bool _underWithTarget;
 
@@ -33,16 +39,27 @@ public sealed partial class FollowCameraRig
         _underWithTarget = UnderCeiling(targetPosition) || _placed && _underWithTarget && CameraUnderCeiling(targetPosition, targetRotation);
         if (_underWithTarget)
             return Duck(targetPosition, targetRotation, pitch, desired, allowed);
-        if (MaxLift <= 0f || !UnderCeiling(targetPosition + direction * allowed))
+        if (MaxLift <= 0f)
+            return 0f;
+        // Coming at a camera that something behind stops (a wall, a railing): the camera rises over it rather
+        // than let the player walk into it, by the least lift that keeps it KeepDistance off, or failing that
+        // the one that keeps it furthest off. It looks ahead by the time the camera takes to rise, at the
+        // speed the player comes. Only as the player comes: a camera left close behind by a player going away
+        // from it (crawling out of a tunnel past its roof's end) comes out after them.
+        bool overhang = UnderCeiling(targetPosition + direction * allowed);
+        float closing = Vec3.Dot(_targetVelocity, direction);
+        float keep = KeepDistance + MathF.Max(0f, closing) * ApproachLead;
+        bool coming = closing > ApproachSpeed && allowed < keep;
+        if (!overhang && !coming)
             return 0f;
         float maxLift = MathF.Min(MaxLift, MaxPitch - pitch);
-        float best = 0f, bestReach = 0f;
+        float best = 0f, bestReach = overhang ? 0f : allowed + CameraRadius;
         for (float lift = LiftStep; lift <= maxLift + 1e-3f; lift += LiftStep)
         {
             var (liftedDirection, liftedDesired, reach) = Boom(targetPosition, Lifted(targetRotation, lift));
             if (UnderCeiling(targetPosition + liftedDirection * reach))
                 continue;
-            if (reach >= LiftedReach * liftedDesired)
+            if (reach >= (overhang ? LiftedReach * liftedDesired : MathF.Min(keep, liftedDesired)))
                 return lift;
             if (reach > bestReach)
                 (best, bestReach) = (lift, reach);

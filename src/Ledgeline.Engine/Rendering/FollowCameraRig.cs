@@ -15,7 +15,9 @@ namespace Ledgeline.Engine.Rendering;
 /// underside filling the view: then the camera rises up and over it, tilting to look down at the
 /// player, and sinks back once it is clear. Under a ceiling with the player (a tunnel, a low beam) the
 /// camera stays under it too: where looking down would bring it up against the ceiling, close to the
-/// player, it ducks to a level view behind them.
+/// player, it ducks to a level view behind them. A player coming at a camera that something behind
+/// stops (a wall, a railing) does not walk into it: the camera rises up and over what stops it, to stay
+/// <see cref="KeepDistance"/> off where it can.
 /// The rig's object is the main camera: it gets a <see cref="Camera"/> and the "MainCamera" tag.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Camera)]
@@ -67,7 +69,13 @@ public sealed partial class FollowCameraRig : Component
     /// </summary>
     public float OverheadClearance = 1.2f;
 
-    /// <summary>The most the camera rises over an overhang, degrees of extra pitch.</summary>
+    /// <summary>
+    /// The nearest the camera lets the target come before it rises up and over what stops it behind (a
+    /// wall, a railing the player walks back towards), metres; closer only where no rise keeps it this far.
+    /// </summary>
+    public float KeepDistance = 1.5f;
+
+    /// <summary>The most the camera rises over an overhang or what stops it behind, degrees of extra pitch.</summary>
     public float MaxLift = 60f;
 
     /// <summary>The steepest the lifted camera looks down, degrees of pitch (target pitch and lift together).</summary>
@@ -105,6 +113,13 @@ public sealed partial class FollowCameraRig : Component
     bool _viewCutShort;
     bool _placed;
     float _thinFor;
+    Vec3 _lastTarget;
+
+    /// <summary>The target's velocity, smoothed over <see cref="VelocityTime"/>, metres per second.</summary>
+    Vec3 _targetVelocity;
+
+    /// <summary>Smoothing time of the target's velocity, seconds: the character moves in physics steps, not every frame.</summary>
+    const float VelocityTime = 0.1f;
 
     /// <summary>The camera's current distance from the target after pull-in, metres.</summary>
     public float CurrentDistance => _distance;
@@ -140,15 +155,19 @@ public sealed partial class FollowCameraRig : Component
         }
         Vec3 targetPosition = Target.Position;
         Quat targetRotation = Target.Rotation;
+        Vec3 lastTarget = _lastTarget;
+        _lastTarget = targetPosition;
         if (!_placed)
         {
             _pivot = targetPosition;
             _pivotVelocity = Vec3.Zero;
             _distance = Distance;
             _distanceVelocity = 0f;
+            _targetVelocity = Vec3.Zero;
         }
         else if (dt > 0f)
         {
+            _targetVelocity = Vec3.Lerp(_targetVelocity, (targetPosition - lastTarget) / dt, 1f - MathF.Exp(-dt / VelocityTime));
             _pivot = Damping > 0f ? Smoothing.Damp(_pivot, targetPosition, ref _pivotVelocity, Damping, dt) : targetPosition;
         }
 

@@ -303,6 +303,36 @@ public class FollowCameraRigTests
         Assert.Equal(4f, rig.CurrentDistance, 2);
     }
 
+    // Running straight back at the camera towards a high wall behind it: the camera backs off along its
+    // boom, and once the wall stops it, it rises up the wall looking down rather than let the player run
+    // into it, until the player is nearly at the wall. At 60 frames per second and at uneven frame times.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Running_at_the_camera_towards_a_wall_behind_it_keeps_the_camera_off_the_target(bool uneven)
+    {
+        var (loop, target, rig) = Fixture(obstruction: null);
+        target.Position = new Vec3(0f, 1.5f, 8f);
+        var wall = loop.Scene.CreateObject("Wall");
+        wall.Position = new Vec3(0f, 4f, -2.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vec3(20f, 12f, 1f);
+        loop.RunFor(0.5f);
+        const float speed = 5.5f, face = -2f;
+        var frames = new IrregularFrames(7) { HitchChance = 0.01 };
+        float nearest = float.PositiveInfinity;
+        for (float dt = 1f / 60f; target.Position.Z - speed * dt > face + 0.5f; dt = uneven ? frames.Next() : 1f / 60f)
+        {
+            target.Position -= new Vec3(0f, 0f, speed * dt);
+            loop.Frame(dt);
+            var camera = rig.Object.Position;
+            Assert.True(camera.Z > face + rig.CameraRadius - 0.02f, $"the camera at {camera} is in the wall");
+            if (target.Position.Z > face + 0.8f)
+                nearest = MathF.Min(nearest, Vec3.Distance(camera, target.Position));
+        }
+        Assert.True(nearest >= rig.KeepDistance - 0.1f, $"the camera came within {nearest:F2} m of the target");
+        Assert.True(rig.CurrentLift > 0f);
+    }
+
     [Fact]
     public void A_wall_right_at_the_target_keeps_the_minimum_distance()
     {

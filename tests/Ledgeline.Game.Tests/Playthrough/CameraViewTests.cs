@@ -133,15 +133,20 @@ public class CameraViewTests
 
     // The scene played along the route from its start, with a look down (the right stick's y for 0.3 s)
     // first; the watch sees every frame, and is told where the character is.
+    // A story level is given as "Level<n>".
     static CameraWatch Play(string scene, IReadOnlyList<RouteStep> route, float look, bool uneven, Func<SceneObject, Stretch> stretch)
     {
         var loop = TestLoop.New(new MemoryPreferenceStore());
-        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Scene = scene });
+        int? level = scene.StartsWith("Level", StringComparison.Ordinal) ? int.Parse(scene[5..], System.Globalization.CultureInfo.InvariantCulture) : null;
+        GameSetup.Configure(loop, new GameOptions { ContentRoot = Root, ConfigDir = "", StateDir = "", Scene = level == null ? scene : null, Level = level });
         loop.Content.LoadsOnCallingThread = true;
         var steps = route.Take(1).Append(new RouteStep.Look(new Vec2(0f, look), 0.3f)).Concat(route.Skip(1));
         var pilot = new RoutePilot(loop, steps);
         loop.Input.Backend = pilot;
-        loop.Scenes.Load(scene);
+        if (level == null)
+            loop.Scenes.Load(scene);
+        else
+            loop.Scenes.Load(0);
         var frames = new IrregularFrames(31) { HitchChance = 0.01 };
         var watch = new CameraWatch();
         for (int frame = 0; frame < 30000 && !pilot.Done; frame++)
@@ -227,5 +232,29 @@ public class CameraViewTests
 
         Assert.Empty(watch.Faults);
         Assert.True(watch.Nearest > nearest, $"pulled in to {watch.Nearest:F2} m from the target under the beam");
+    }
+
+    // Standing at level 2's high wall facing it, then running straight back at the camera to the start's
+    // low back fence: looking level the camera backs off all the way, with room behind it; looking up, the
+    // floor and then the fence stop it, and it rises over the fence rather than let the character run into it.
+    [Theory]
+    [InlineData(0f, false, 3.9f)]
+    [InlineData(0f, true, 3.9f)]
+    [InlineData(-1f, false, 2f)]
+    [InlineData(-1f, true, 2f)]
+    public void Running_back_at_the_camera_keeps_it_off_the_character(float look, bool uneven, float nearest)
+    {
+        RouteStep[] route =
+        [
+            LevelRoutes.Spawned,
+            new RouteStep.GoTo(0f, 7.3f, Radius: 0.2f),
+            new RouteStep.Look(new Vec2(0f, look), 1f),
+            new RouteStep.Idle(0.5f),
+            new RouteStep.Hold(0f, -1f, "run back at the camera", Until: loop => loop.Scene.FindWithTag("Player")!.Position.Z < -2f),
+        ];
+        var watch = Play("Level2", route, 0f, uneven, player => player.Position.Z < 6.5f ? Stretch.Passing : Stretch.Elsewhere);
+
+        Assert.Empty(watch.Faults);
+        Assert.True(watch.Nearest > nearest, $"the camera came within {watch.Nearest:F2} m of the target");
     }
 }
