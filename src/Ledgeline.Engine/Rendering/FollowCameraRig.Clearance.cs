@@ -12,6 +12,9 @@ public sealed partial class FollowCameraRig
     /// <summary>Steps of the search below a level view for one that ducks under a ceiling, degrees.</summary>
     const float DuckStep = 5f;
 
+    /// <summary>A lift held on has to reach this many times as far as the player's own view to stay.</summary>
+    const float HeldGain = 1.25f;
+
     /// <summary>The target coming towards the camera faster than this, metres per second, is coming at it.</summary>
     const float ApproachSpeed = 0.5f;
 
@@ -64,7 +67,10 @@ public sealed partial class FollowCameraRig
             if (reach > bestReach)
                 (best, bestReach) = (lift, reach);
         }
-        return best;
+        // A lift that gives no good view either is worth it only where it reaches clearly further than the
+        // player's own pitch: with the back to a wall under a ledge, rising would look straight down on the
+        // head from as close as the player's own view does.
+        return bestReach >= allowed * DuckGain ? best : 0f;
     }
 
     // Under a ceiling with the target, a boom that looks down and is cut short (into the roof of a tunnel)
@@ -86,12 +92,16 @@ public sealed partial class FollowCameraRig
             if (reach > bestReach)
                 (best, bestReach) = (lift, reach);
         }
-        return best;
+        // A lift that gives no good view either is worth it only where it reaches clearly further than the
+        // player's own pitch: with the back to a wall under a ledge, rising would look straight down on the
+        // head from as close as the player's own view does.
+        return bestReach >= allowed * DuckGain ? best : 0f;
     }
 
     // Going back towards the player's own pitch into a view that is cut short would pull the camera in
     // close (crawling on out of a tunnel, looking down, the camera rising over its roof would sink back
-    // into the roof's end): the lift asked for before is kept while its view reaches further.
+    // into the roof's end): the lift asked for before is kept while its view reaches clearly further
+    // (a steep lift that looks down on the head from hardly further off than the player's own pitch is not kept).
     float HeldLift(Vec3 targetPosition, Quat targetRotation, float wanted)
     {
         if (!_placed || MathF.Abs(wanted) >= MathF.Abs(_heldLift))
@@ -100,7 +110,7 @@ public sealed partial class FollowCameraRig
         if (allowed >= LiftedReach * desired)
             return _heldLift = wanted;
         var (_, _, heldAllowed) = Boom(targetPosition, Lifted(targetRotation, _heldLift));
-        return heldAllowed > allowed ? _heldLift : _heldLift = wanted;
+        return heldAllowed > allowed * HeldGain ? _heldLift : _heldLift = wanted;
     }
 
     // Leaving a view that is cut short (the camera pulled in close behind the player) is quickest, going

@@ -17,7 +17,8 @@ namespace Ledgeline.Engine.Rendering;
 /// camera stays under it too: where looking down would bring it up against the ceiling, close to the
 /// player, it ducks to a level view behind them. A player coming at a camera that something behind
 /// stops (a wall, a railing) does not walk into it: the camera rises up and over what stops it, to stay
-/// <see cref="KeepDistance"/> off where it can.
+/// <see cref="KeepDistance"/> off where it can. Pulled in closer than that (the back to a wall), it keeps
+/// the player's pitch and moves aside, so the player sees past the character's head.
 /// The rig's object is the main camera: it gets a <see cref="Camera"/> and the "MainCamera" tag.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Camera)]
@@ -74,6 +75,9 @@ public sealed partial class FollowCameraRig : Component
     /// wall, a railing the player walks back towards), metres; closer only where no rise keeps it this far.
     /// </summary>
     public float KeepDistance = 1.5f;
+
+    /// <summary>How far aside a camera pulled in to MinDistance moves, metres (less the further out it is).</summary>
+    public float SideStep = 0.4f;
 
     /// <summary>The most the camera rises over an overhang or what stops it behind, degrees of extra pitch.</summary>
     public float MaxLift = 60f;
@@ -207,8 +211,36 @@ public sealed partial class FollowCameraRig : Component
         }
         _placed = true;
 
-        Vec3 position = targetPosition + direction * _distance;
+        Vec3 position = Aside(targetPosition, direction, rotation);
         Object.SetPositionAndRotation(position, rotation);
+    }
+
+    // A camera pulled in closer than KeepDistance moves aside, up to SideStep at MinDistance, so that the
+    // player sees past the character's head rather than into the back of it; its view stays along the
+    // target's, the way the player moves. To the shoulder's side, or the other where that has no room: a
+    // sphere swept aside from the target, then back along the boom from there as far as the camera is out.
+    Vec3 Aside(Vec3 targetPosition, Vec3 direction, Quat rotation)
+    {
+        Vec3 spot = targetPosition + direction * _distance;
+        if (Obstruction == null || SideStep <= 0f || _distance >= KeepDistance || KeepDistance <= MinDistance)
+            return spot;
+        float wanted = SideStep * MathF.Min(1f, (KeepDistance - _distance) / (KeepDistance - MinDistance));
+        Vec3 right = Vec3.Transform(ShoulderOffset.X < 0f ? -Vec3.UnitX : Vec3.UnitX, rotation);
+        Vec3 best = spot;
+        float bestAside = 0.05f;
+        foreach (var way in (ReadOnlySpan<Vec3>)[right, -right])
+        {
+            float aside = Obstruction.SphereCast(targetPosition, CameraRadius, way, wanted, CollisionMask, out float hit) ? MathF.Max(0f, hit) : wanted;
+            if (aside <= bestAside)
+                continue;
+            Vec3 from = targetPosition + way * aside;
+            float back = Obstruction.SphereCast(from, CameraRadius, direction, _distance, CollisionMask, out float stop) ? MathF.Max(0f, stop) : _distance;
+            // Aside only where the camera stays about as far back as it was.
+            if (back < _distance - CameraRadius)
+                continue;
+            (best, bestAside) = (from + direction * back, aside);
+        }
+        return best;
     }
 
     // The camera's way back from the target along a rotation: its direction, the length it wants and the

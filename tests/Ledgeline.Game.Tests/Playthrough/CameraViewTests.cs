@@ -1,6 +1,7 @@
 using Ledgeline.Engine.Animation;
 using Ledgeline.Engine.Content;
 using Ledgeline.Engine.Core;
+using Ledgeline.Engine.Input;
 using Ledgeline.Engine.Maths;
 using Ledgeline.Engine.Physics;
 using Ledgeline.Engine.Platform;
@@ -256,5 +257,43 @@ public class CameraViewTests
 
         Assert.Empty(watch.Faults);
         Assert.True(watch.Nearest > nearest, $"the camera came within {watch.Nearest:F2} m of the target");
+    }
+
+    // Dropped from level 2's strip onto the start, 0.8 m from the wall, and the look turned round away from
+    // it: the wall stops the camera close behind, under the strip. It keeps the player's pitch from beside
+    // the head rather than rising up under the strip to look straight down on it.
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, true)]
+    public void With_the_back_to_a_wall_under_a_ledge_the_camera_keeps_the_players_pitch_beside_the_head(float turn, bool uneven)
+    {
+        static bool Hanging(GameLoop loop) => loop.Scene.FindWithTag("Player")!.GetComponent<ClimbAbility>() is { IsAbilityRunning: true };
+        RouteStep[] route =
+        [
+            LevelRoutes.Spawned,
+            new RouteStep.GoTo(0f, 6f),
+            new RouteStep.GoTo(0f, 7.05f, Radius: 0.15f, Jump: true),
+            new RouteStep.WaitUntil(Hanging, "the strip is held"),
+            new RouteStep.Idle(0.6f),
+            new RouteStep.Press(GamepadButton.East),
+            new RouteStep.WaitUntil(loop => !Hanging(loop), "down from the strip"),
+            new RouteStep.Idle(0.8f),
+            new RouteStep.Look(new Vec2(turn, 0f), 1.8f), // half a turn
+            new RouteStep.Idle(1.5f),
+        ];
+        GameLoop? played = null;
+        var watch = Play("Level2", route, 0f, uneven, player =>
+        {
+            played = player.Loop;
+            return player.Position.Z > 6.5f ? Stretch.Passing : Stretch.Elsewhere;
+        });
+
+        var rig = Camera.Main(played!)!.Object.GetComponent<FollowCameraRig>()!;
+        var target = rig.Target!;
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults.Take(3)));
+        Assert.True(Vec3.Transform(Vec3.UnitZ, target.Rotation).Z < -0.99f, "the look is not turned away from the wall");
+        Assert.True(MathF.Abs(watch.LastLift) < 2f, $"the camera looks down {watch.LastLift:F0}° more than the player");
+        float aside = MathF.Abs(Vec3.Dot(rig.Object.Position - target.Position, Vec3.Transform(Vec3.UnitX, target.Rotation)));
+        Assert.True(aside > 0.3f, $"the camera is {aside:F2} m beside the target");
     }
 }
