@@ -1,7 +1,3 @@
-using Ledgeline.Engine.Core;
-using Ledgeline.Engine.Input;
-using Ledgeline.Engine.UI;
-
 /// <summary>
 /// A tutorial label of a level: shows tutorial text <see cref="id"/> (0..9) in the interface language and
 /// follows language changes at once. Any other id leaves the label's own text alone. Under the text, on a
@@ -9,47 +5,20 @@ using Ledgeline.Engine.UI;
 /// mouse, or the gamepad's buttons, whichever was used last: "W A S D move · mouse camera"), and changes
 /// them as soon as the player switches device or rebinds.
 /// </summary>
-public sealed class TranslatedText : Component
+public sealed class TranslatedText : TutorialLabel
 {
     /// <summary>Which tutorial text to show: 0 → startText0 … 9 → startText9.</summary>
     public int id;
 
-    /// <summary>The actions whose controls the second line names; empty: those the tutorial text <see cref="id"/> speaks of.</summary>
-    public List<string> promptActions = new();
+    protected override IReadOnlyDictionary<string, string>? Table => TableFor(id);
 
-    UIText? text;
+    protected override IReadOnlyList<string> DefaultPromptActions => DefaultActions(id);
 
-    protected override void OnCreate()
-    {
-        text = GetComponent<UIText>();
-        if (text == null)
-            Log.Warning($"{this}: no text label on its object; add a UIText beside it");
-        UpdateText();
-        ButtonLang.langChange += UpdateText;
-        Loop.Input.DeviceChanged += OnDevice;
-        Loop.Input.BindingsChanged += UpdateText;
-    }
-
-    protected override void OnDestroy()
-    {
-        ButtonLang.langChange -= UpdateText;
-        Loop.Input.DeviceChanged -= OnDevice;
-        Loop.Input.BindingsChanged -= UpdateText;
-    }
-
-    public void UpdateText()
+    public override void UpdateText()
     {
         Log.Info("change");
-        var table = TableFor(id);
-        if (table == null || text == null)
-            return;
-        string line = LanguageManager.GetString(table);
-        var actions = promptActions.Count > 0 ? promptActions : DefaultActions(id);
-        string prompt = actions.Count > 0 ? ControlPrompts.ForActions(Loop.Input.Bindings, Loop.Input.LastDevice, actions) : "";
-        text.Text = prompt.Length > 0 ? line + "\n" + prompt : line;
+        base.UpdateText();
     }
-
-    void OnDevice(InputDevice device) => UpdateText();
 
     /// <summary>The actions tutorial text <paramref name="id"/> asks for.</summary>
     public static IReadOnlyList<string> DefaultActions(int id) => id switch
