@@ -9,21 +9,10 @@ public sealed class BrokenContentTests : IDisposable
 
     string Content => Path.Combine(_dir, "content");
 
-    // A copy of the shipped content folder, found above the tests as the game finds it.
-    void CopyContent()
-    {
-        string shipped = Ledgeline.Desktop.App.ContentLocator.Find();
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(Content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
+    void CopyContent() => ContentCopy.Make(Content);
 
     Game.Result Run(params string[] args) =>
-        Game.RunWith(new Dictionary<string, string> { ["LEDGELINE_CONTENT"] = Content }, display: null,
-            [.. args, "--headless", "--frames", "60", "--fixed-dt", "0.02", "--data-dir", Path.Combine(_dir, "data")]);
+        ContentCopy.Run(Content, [.. args, "--headless", "--frames", "60", "--fixed-dt", "0.02", "--data-dir", Path.Combine(_dir, "data")]);
 
     [Fact]
     public void A_build_file_that_is_not_an_object_is_named_and_the_game_runs_without_the_build_scenes()

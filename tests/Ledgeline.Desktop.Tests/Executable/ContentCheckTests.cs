@@ -9,16 +9,7 @@ public sealed class ContentCheckTests : IDisposable
 
     string Content => Path.Combine(_dir, "content");
 
-    void CopyContent()
-    {
-        string shipped = Ledgeline.Desktop.App.ContentLocator.Find();
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(Content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
+    void CopyContent() => ContentCopy.Make(Content);
 
     // Replaces text in a file of the copy; the text must be there.
     void Break(string file, string text, string with)
@@ -29,8 +20,7 @@ public sealed class ContentCheckTests : IDisposable
         File.WriteAllText(path, before.Replace(text, with));
     }
 
-    Game.Result Check() =>
-        Game.RunWith(new Dictionary<string, string> { ["LEDGELINE_CONTENT"] = Content }, display: null, "--check-content");
+    Game.Result Check() => ContentCopy.Run(Content, "--check-content");
 
     [Fact]
     public void The_shipped_content_is_ok()
