@@ -186,8 +186,8 @@ public sealed partial class FollowCameraRig : Component
             _lift = Smoothing.Damp(_lift, lift, ref _liftVelocity, LiftSmoothTime(lift), dt);
         }
         Quat rotation = Lifted(targetRotation, _lift);
-        var (direction, desiredLength, allowed) = Boom(targetPosition, rotation);
-        if (allowed < desiredLength && _placed && dt > 0f && ThinObstacle(targetPosition, direction, desiredLength, allowed))
+        var (direction, desiredLength, allowed) = Boom(targetPosition, rotation, out float obstacleWidth);
+        if (allowed < desiredLength && _placed && dt > 0f && ThinObstacle(targetPosition, direction, desiredLength, allowed, obstacleWidth))
         {
             _thinFor += dt;
             if (_thinFor <= ThinObstaclePatience)
@@ -247,7 +247,10 @@ public sealed partial class FollowCameraRig : Component
     // length the obstruction sweep allows. The damped camera spot is checked from the target itself, not
     // from the lagging pivot: the target is where the player is, and a lagging pivot could already be
     // behind a wall.
-    (Vec3 Direction, float Desired, float Allowed) Boom(Vec3 targetPosition, Quat rotation)
+    (Vec3 Direction, float Desired, float Allowed) Boom(Vec3 targetPosition, Quat rotation) => Boom(targetPosition, rotation, out _);
+
+    // The boom, and the width of what cuts it short (0 when nothing does).
+    (Vec3 Direction, float Desired, float Allowed) Boom(Vec3 targetPosition, Quat rotation, out float obstacleWidth)
     {
         Vec3 shoulder = Vec3.Transform(ShoulderOffset, rotation);
         Vec3 back = -Vec3.Transform(Vec3.UnitZ, rotation);
@@ -255,21 +258,21 @@ public sealed partial class FollowCameraRig : Component
         float desiredLength = desired.Length();
         Vec3 direction = desiredLength > 1e-5f ? desired / desiredLength : back;
         float allowed = desiredLength;
-        if (Obstruction != null && Obstruction.SphereCast(targetPosition, CameraRadius, direction, desiredLength, CollisionMask, out float hit))
+        obstacleWidth = 0f;
+        if (Obstruction != null && Obstruction.SphereCast(targetPosition, CameraRadius, direction, desiredLength, CollisionMask, out float hit, out obstacleWidth))
             allowed = MathF.Max(MathF.Min(hit, desiredLength), MathF.Min(MinDistance, desiredLength));
         return (direction, desiredLength, allowed);
     }
 
-    // Something cuts the boom short at `hit` metres: is it a thin obstacle crossing the line of sight
-    // between the camera and the target? Its footprint is narrow, and a sphere swept back from the
+    // Something `width` metres wide cuts the boom short at `hit` metres: is it a thin obstacle crossing
+    // the line of sight between the camera and the target? Its footprint is narrow, and a sphere swept back from the
     // camera's spot meets its far side close behind its near one (two obstacles one behind the other
     // measure as one deep one). The camera has to be beyond it already (a camera pulled in in front of
     // it would pass through it on its way out), and neither the spot it wants nor the one it is at may
     // touch anything.
-    bool ThinObstacle(Vec3 targetPosition, Vec3 direction, float length, float hit)
+    bool ThinObstacle(Vec3 targetPosition, Vec3 direction, float length, float hit, float width)
     {
-        if (Obstruction == null || ThinObstacleWidth <= 0f
-            || Obstruction.ObstacleWidth(targetPosition, CameraRadius, direction, length, CollisionMask) > ThinObstacleWidth)
+        if (Obstruction == null || ThinObstacleWidth <= 0f || width > ThinObstacleWidth)
             return false;
         Vec3 spot = targetPosition + direction * length;
         float current = MathF.Min(_distance, length);

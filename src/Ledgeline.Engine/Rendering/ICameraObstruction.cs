@@ -14,10 +14,11 @@ public interface ICameraObstruction
     bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, out float distance);
 
     /// <summary>
-    /// The width of what the same sweep as <see cref="SphereCast"/> touches first: the larger of its
-    /// horizontal extents, metres (0 when it touches nothing).
+    /// The same sweep as <see cref="SphereCast(Vec3, float, Vec3, float, int, out float)"/>, also giving
+    /// the width of what it touches first: the larger of its horizontal extents, metres (0 when it touches
+    /// nothing).
     /// </summary>
-    float ObstacleWidth(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask);
+    bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, out float distance, out float width);
 
     /// <summary>True when a sphere of <paramref name="radius"/> metres at <paramref name="centre"/> touches something.</summary>
     bool CheckSphere(Vec3 centre, float radius, int layerMask);

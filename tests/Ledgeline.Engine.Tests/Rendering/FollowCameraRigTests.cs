@@ -31,8 +31,12 @@ public class FollowCameraRigTests
             return true;
         }
 
-        public float ObstacleWidth(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask) =>
-            SphereCast(origin, radius, direction, maxDistance, layerMask, out _) ? float.PositiveInfinity : 0f;
+        public bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, out float distance, out float width)
+        {
+            bool hit = SphereCast(origin, radius, direction, maxDistance, layerMask, out distance);
+            width = hit ? float.PositiveInfinity : 0f;
+            return hit;
+        }
 
         public bool CheckSphere(Vec3 centre, float radius, int layerMask) => Present && centre.Z - radius < Z;
     }
